@@ -1,0 +1,29 @@
+namespace Popbeam.Engine;
+
+/// <summary>The current world's clock (see <see cref="Clock"/>).</summary>
+public static class Time
+{
+    private static Clock C => World.Current.Clock;
+
+    public static float TimeSinceStart => C.TimeSinceStart;
+
+    public static float UnscaledTime => C.UnscaledTime;
+
+    public static float DeltaTime => C.DeltaTime;
+
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => C.FixedDeltaTime;
+        set => C.FixedDeltaTime = value;
+    }
+
+    public static float TimeScale
+    {
+        get => C.TimeScale;
+        set => C.TimeScale = value;
+    }
+
+    public static int FrameCount => C.FrameCount;
+}

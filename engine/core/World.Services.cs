@@ -1,0 +1,37 @@
+namespace Popbeam.Engine;
+
+public sealed partial class World
+{
+    /// <summary>The tweening engine, updated in the frame's routine section.</summary>
+    public TweenEngine Tweens { get; private set; } = null!;
+
+    /// <summary>The persistent key-value store.</summary>
+    public PrefsStore Prefs { get; private set; } = null!;
+
+    /// <summary>Data assets and templates by name.</summary>
+    public AssetStore Assets { get; private set; } = null!;
+
+    /// <summary>Debug and overlay lines for the window's debug overlay.</summary>
+    public DebugLines Debug { get; private set; } = null!;
+
+    private void InitializeServices()
+    {
+        Debug = new DebugLines(Clock);
+        Tweens = new TweenEngine(this);
+        var prefsPath = Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json");
+        Prefs = new PrefsStore(prefsPath, Log);
+        Assets = new AssetStore(this, Options.ContentDirectory);
+    }
+
+    private void BeforeFrame()
+    {
+    }
+
+    private void UpdateTweens() => Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+
+    private void AfterFrame() => Debug.DropExpired();
+
+    private void DisposeServices()
+    {
+    }
+}

@@ -1,0 +1,52 @@
+namespace Popbeam.Engine.Testing;
+
+/// <summary>
+/// A fresh world for one test: steps frame by frame with a fixed delta and captures the log.
+/// Dispose it at the end of the test (it unloads every scene).
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(int seed = 1, float delta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null)
+    {
+        World = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, ContentDirectory = contentDirectory });
+        World.Log.AddSink(LogCapture);
+        Delta = delta;
+    }
+
+    public World World { get; }
+
+    public LogCapture LogCapture { get; } = new();
+
+    /// <summary>Unscaled seconds per stepped frame.</summary>
+    public float Delta { get; set; }
+
+    public Clock Clock => World.Clock;
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="Delta"/> seconds.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(Delta);
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> unscaled seconds have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var end = World.Clock.UnscaledTime + seconds - 1e-5f;
+        while (World.Clock.UnscaledTime < end)
+        {
+            World.Step(Delta);
+        }
+    }
+
+    /// <summary>A root entity with one component of type T in the active scene.</summary>
+    public T Spawn<T>(string name = "Entity") where T : Component, new()
+    {
+        World.MakeCurrent();
+        return new Entity(name).AddComponent<T>();
+    }
+
+    public void Dispose() => World.Dispose();
+}
