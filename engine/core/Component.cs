@@ -25,23 +25,8 @@ public abstract class Component
     private bool _enabled = true;
     private List<Routine>? _routines;
 
-    internal long Order { get; set; }
-
-    internal bool Awoken { get; set; }
-
-    internal bool Started { get; set; }
-
-    internal bool EnableCalled { get; set; }
-
-    internal bool PendingStart { get; set; }
-
-    internal LifecycleMask Overrides { get; set; }
-
-    internal bool InUpdate { get; set; }
-
-    internal bool InLateUpdate { get; set; }
-
-    internal bool InFixedUpdate { get; set; }
+    /// <summary>The world's bookkeeping for this component (one field, so derived types cannot collide with it).</summary>
+    internal ComponentLife Life;
 
     /// <summary>The entity this component is attached to.</summary>
     public Entity Entity { get; internal set; } = null!;
@@ -76,45 +61,45 @@ public abstract class Component
     /// <summary>Enabled, on an entity that is active in a loaded scene.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Entity is { ActiveInHierarchy: true };
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called after a physics step for each trigger this component's entity started touching.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
     /// <summary>Called when the application loses (true) or regains (false) the foreground.</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
@@ -166,6 +151,26 @@ public abstract class Component
     }
 
     internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 

@@ -103,9 +103,9 @@ internal sealed class ComponentList(Func<Component, bool> isMember, Action<Compo
     private void Insert(Component component)
     {
         var index = _items.Count;
-        if (index > 0 && _items[index - 1].Order > component.Order)
+        if (index > 0 && _items[index - 1].Life.Order > component.Life.Order)
         {
-            index = ~BinarySearch(component.Order);
+            index = ~BinarySearch(component.Life.Order);
         }
 
         _items.Insert(index, component);
@@ -113,7 +113,7 @@ internal sealed class ComponentList(Func<Component, bool> isMember, Action<Compo
 
     private int IndexOf(Component component)
     {
-        var index = BinarySearch(component.Order);
+        var index = BinarySearch(component.Life.Order);
         return index >= 0 && ReferenceEquals(_items[index], component) ? index : -1;
     }
 
@@ -123,7 +123,7 @@ internal sealed class ComponentList(Func<Component, bool> isMember, Action<Compo
         while (lo <= hi)
         {
             var mid = (lo + hi) >>> 1;
-            var value = _items[mid].Order;
+            var value = _items[mid].Life.Order;
             if (value == order)
             {
                 return mid;

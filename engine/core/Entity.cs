@@ -132,8 +132,8 @@ public sealed partial class Entity
     internal void AttachComponent(Component component)
     {
         component.Entity = this;
-        component.Order = World.Lifecycle.NextOrder();
-        component.Overrides = LifecycleMasks.Of(component.GetType());
+        component.Life.Order = World.Lifecycle.NextOrder();
+        component.Life.Overrides = LifecycleMasks.Of(component.GetType());
         _components.Add(component);
     }
 
@@ -142,7 +142,7 @@ public sealed partial class Entity
     {
         var old = Transform;
         replacement.Entity = this;
-        replacement.Order = old.Order;
+        replacement.Life.Order = old.Life.Order;
         replacement.TakeOver(old);
         _components[_components.IndexOf(old)] = replacement;
         Transform = replacement;

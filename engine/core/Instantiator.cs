@@ -28,14 +28,14 @@ internal static class Instantiator
         }
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Target)>();
         var world = parent?.Entity.World ?? World.Current;
-        var copy = CopyStructure(original, world, map);
-        foreach (var (source, target) in map)
+        var copy = CopyStructure(original, world, map, pairs);
+
+        // Fields only once the whole tree is mapped, so references into it can be remapped.
+        foreach (var (source, target) in pairs)
         {
-            if (source is Component sourceComponent and not Transform)
-            {
-                CopyFields(sourceComponent, (Component)target, map);
-            }
+            CopyFields(source, target, map);
         }
 
         var originalWorld = original.Transform.LocalToWorldMatrix;
@@ -80,7 +80,7 @@ internal static class Instantiator
         throw new ArgumentException($"{component} is not on its entity any more.", nameof(component));
     }
 
-    private static Entity CopyStructure(Entity source, World world, Dictionary<object, object> map)
+    private static Entity CopyStructure(Entity source, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var copy = Entity.CreateDetached(source.Name, world);
         copy.Tag = source.Tag;
@@ -102,6 +102,7 @@ internal static class Instantiator
             var target = copy.AddComponent(component.GetType());
             target.Enabled = component.Enabled;
             map[component] = target;
+            pairs.Add((component, target));
         }
 
         if (copy.Transform.GetType() != source.Transform.GetType())
@@ -110,12 +111,12 @@ internal static class Instantiator
             map[source.Transform] = transform;
         }
 
-        CopyFields(source.Transform, copy.Transform, map);
+        pairs.Add((source.Transform, copy.Transform));
         copy.Transform.SetLocalPositionAndRotation(source.Transform.LocalPosition, source.Transform.LocalRotation);
         copy.Transform.LocalScale = source.Transform.LocalScale;
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
-            var child = CopyStructure(source.Transform.GetChild(i).Entity, world, map);
+            var child = CopyStructure(source.Transform.GetChild(i).Entity, world, map, pairs);
             child.Transform.SetParent(copy.Transform, worldPositionStays: false);
         }
 

@@ -6,13 +6,13 @@ namespace Popbeam.Engine;
 /// </summary>
 internal sealed class Lifecycle(World world)
 {
-    private static readonly Action<Component> _callUpdate = static c => c.Update();
-    private static readonly Action<Component> _callLateUpdate = static c => c.LateUpdate();
-    private static readonly Action<Component> _callFixedUpdate = static c => c.FixedUpdate();
+    private static readonly Action<Component> _callUpdate = static c => c.CallUpdate();
+    private static readonly Action<Component> _callLateUpdate = static c => c.CallLateUpdate();
+    private static readonly Action<Component> _callFixedUpdate = static c => c.CallFixedUpdate();
 
-    private readonly ComponentList _update = new(static c => c.InUpdate, static (c, v) => c.InUpdate = v);
-    private readonly ComponentList _lateUpdate = new(static c => c.InLateUpdate, static (c, v) => c.InLateUpdate = v);
-    private readonly ComponentList _fixedUpdate = new(static c => c.InFixedUpdate, static (c, v) => c.InFixedUpdate = v);
+    private readonly ComponentList _update = new(static c => c.Life.InUpdate, static (c, v) => c.Life.InUpdate = v);
+    private readonly ComponentList _lateUpdate = new(static c => c.Life.InLateUpdate, static (c, v) => c.Life.InLateUpdate = v);
+    private readonly ComponentList _fixedUpdate = new(static c => c.Life.InFixedUpdate, static (c, v) => c.Life.InFixedUpdate = v);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<Entity> _pendingDestroy = [];
@@ -43,14 +43,14 @@ internal sealed class Lifecycle(World world)
             _pendingStart.Clear();
             foreach (var component in _startBatch)
             {
-                component.PendingStart = false;
-                if (component.Started || !component.IsActiveAndEnabled)
+                component.Life.PendingStart = false;
+                if (component.Life.Started || !component.IsActiveAndEnabled)
                 {
                     continue;
                 }
 
-                component.Started = true;
-                component.Start();
+                component.Life.Started = true;
+                component.CallStart();
                 if (component.IsActiveAndEnabled)
                 {
                     Join(component);
@@ -166,9 +166,9 @@ internal sealed class Lifecycle(World world)
 
         foreach (var component in components)
         {
-            if ((component.Overrides & LifecycleMask.ApplicationPause) != 0 && component.IsActiveAndEnabled)
+            if ((component.Life.Overrides & LifecycleMask.ApplicationPause) != 0 && component.IsActiveAndEnabled)
             {
-                component.OnApplicationPause(paused);
+                component.CallOnApplicationPause(paused);
             }
         }
     }
@@ -226,10 +226,10 @@ internal sealed class Lifecycle(World world)
             return;
         }
 
-        if (!component.Awoken)
+        if (!component.Life.Awoken)
         {
-            component.Awoken = true;
-            component.Awake();
+            component.Life.Awoken = true;
+            component.CallAwake();
         }
 
         if (component.Enabled && component.Entity.ActiveInHierarchy)
@@ -240,44 +240,44 @@ internal sealed class Lifecycle(World world)
 
     private void Enable(Component component)
     {
-        if (component.EnableCalled || !component.Awoken)
+        if (component.Life.EnableCalled || !component.Life.Awoken)
         {
             return;
         }
 
-        component.EnableCalled = true;
-        component.OnEnable();
+        component.Life.EnableCalled = true;
+        component.CallOnEnable();
         if (!component.IsActiveAndEnabled)
         {
             return;
         }
 
-        if (component.Started)
+        if (component.Life.Started)
         {
             Join(component);
         }
-        else if (!component.PendingStart)
+        else if (!component.Life.PendingStart)
         {
-            component.PendingStart = true;
+            component.Life.PendingStart = true;
             _pendingStart.Add(component);
         }
     }
 
     private void Disable(Component component)
     {
-        if (!component.EnableCalled)
+        if (!component.Life.EnableCalled)
         {
             return;
         }
 
-        component.EnableCalled = false;
+        component.Life.EnableCalled = false;
         Leave(component);
-        component.OnDisable();
+        component.CallOnDisable();
     }
 
     private void Join(Component component)
     {
-        var overrides = component.Overrides;
+        var overrides = component.Life.Overrides;
         if ((overrides & LifecycleMask.Update) != 0)
         {
             _update.Add(component);
@@ -331,9 +331,9 @@ internal sealed class Lifecycle(World world)
             {
                 component.StopAllRoutines();
                 component.IsDestroyed = true;
-                if (component.Awoken)
+                if (component.Life.Awoken)
                 {
-                    component.OnDestroy();
+                    component.CallOnDestroy();
                 }
             }
 
@@ -359,9 +359,9 @@ internal sealed class Lifecycle(World world)
 
         component.StopAllRoutines();
         component.IsDestroyed = true;
-        if (component.Awoken)
+        if (component.Life.Awoken)
         {
-            component.OnDestroy();
+            component.CallOnDestroy();
         }
 
         component.Entity.RemoveComponentEntry(component);

@@ -24,27 +24,27 @@ internal static class LifecycleMasks
     private static LifecycleMask Compute(Type type)
     {
         var mask = LifecycleMask.None;
-        if (Overrides(type, nameof(Component.Update), Type.EmptyTypes))
+        if (Overrides(type, "Update", Type.EmptyTypes))
         {
             mask |= LifecycleMask.Update;
         }
 
-        if (Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes))
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes))
         {
             mask |= LifecycleMask.LateUpdate;
         }
 
-        if (Overrides(type, nameof(Component.FixedUpdate), Type.EmptyTypes))
+        if (Overrides(type, "FixedUpdate", Type.EmptyTypes))
         {
             mask |= LifecycleMask.FixedUpdate;
         }
 
-        if (Overrides(type, nameof(Component.OnTriggerEnter), [typeof(Collider)]))
+        if (Overrides(type, "OnTriggerEnter", [typeof(Collider)]))
         {
             mask |= LifecycleMask.TriggerEnter;
         }
 
-        if (Overrides(type, nameof(Component.OnApplicationPause), [typeof(bool)]))
+        if (Overrides(type, "OnApplicationPause", [typeof(bool)]))
         {
             mask |= LifecycleMask.ApplicationPause;
         }
