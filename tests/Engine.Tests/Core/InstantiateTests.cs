@@ -27,7 +27,7 @@ public sealed class InstantiateTests
         brain.Settings = new Tuning { Reach = 2.5f, Anchor = head.Transform };
         brain.SetSecret(7);
         brain.SetScratch(42);
-        var hook = () => brain.Speed++;
+        Action hook = () => brain.Speed++;
         brain.Callback = hook;
 
         var copy = Entity.Instantiate(template);
