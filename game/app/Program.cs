@@ -1,5 +1,5 @@
-/// <summary>Entry point; the command line is built in the next commit.</summary>
+/// <summary>Entry point of the game executable.</summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args) => GameCommandLine.Build(GameApp.Run).Parse(args).Invoke();
 }

@@ -1,0 +1,6 @@
+using Popbeam.Engine;
+
+namespace Popbeam.Benchmarks;
+
+/// <summary>A component with no per-frame work, to host routines.</summary>
+public sealed class BenchHost : Component;

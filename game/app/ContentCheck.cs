@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Popbeam.Engine;
+
+/// <summary>Checks every content file and reports each problem with its file, line and what was expected.</summary>
+public static class ContentCheck
+{
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static readonly JsonDocumentOptions _jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>True when every file is sound; problems go to the log as errors.</summary>
+    public static bool Run(string contentDirectory)
+    {
+        var problems = Check(contentDirectory);
+        foreach (var problem in problems)
+        {
+            Log.Error(problem);
+        }
+
+        var files = Directory.Exists(contentDirectory) ? Directory.GetFiles(contentDirectory, "*.json", SearchOption.AllDirectories).Length : 0;
+        Application.WriteLine(problems.Count == 0
+            ? $"content ok: {files} file(s) in {contentDirectory}"
+            : $"content has {problems.Count} problem(s) in {files} file(s); see the lines above");
+        return problems.Count == 0;
+    }
+
+    public static List<string> Check(string contentDirectory)
+    {
+        var problems = new List<string>();
+        if (!Directory.Exists(contentDirectory))
+        {
+            problems.Add($"{contentDirectory}: the content folder is missing; expected it beside the executable (build the game project).");
+            return problems;
+        }
+
+        foreach (var file in Directory.GetFiles(contentDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(file), _jsonOptions);
+            }
+            catch (JsonException e)
+            {
+                problems.Add($"{file}: line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: not valid JSON ({e.Message.Split('.')[0]}).");
+            }
+        }
+
+        return problems;
+    }
+}

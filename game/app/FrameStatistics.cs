@@ -1,0 +1,31 @@
+using System.Globalization;
+using Popbeam.Engine;
+
+/// <summary>One run's figures, printed as one line.</summary>
+public sealed record FrameStatistics(int Frames, float GameSeconds, int Entities, int Updating, int Routines, int Tweens, double WallSeconds, double AllocatedBytesPerFrame)
+{
+    public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : double.PositiveInfinity;
+
+    public static FrameStatistics Measure(World world, int frames, double wallSeconds, double allocatedBytesPerFrame)
+    {
+        var entities = new List<Entity>();
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootEntities)
+            {
+                root.CollectSubtree(entities);
+            }
+        }
+
+        var counts = world.ActiveCounts;
+        return new FrameStatistics(frames, world.Clock.TimeSinceStart, entities.Count, counts.Update + counts.LateUpdate + counts.FixedUpdate,
+            world.Routines.Count, world.Tweens.ActiveCount, wallSeconds, allocatedBytesPerFrame);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"frames={Frames} game_seconds={GameSeconds:0.00} entities={Entities} per_frame_calls={Updating} routines={Routines} tweens={Tweens} wall_ms_per_frame={WallSeconds * 1000 / Frames:0.000} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0}");
+
+    /// <summary>The benchmark's closing line.</summary>
+    public string ReportLine() => string.Create(CultureInfo.InvariantCulture,
+        $"report: frames={Frames} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0}");
+}

@@ -1,0 +1,30 @@
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Level to play, counted from 1.</summary>
+    public int? Level { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string? DataDirectory { get; init; }
+
+    public bool CheckContent { get; init; }
+
+    /// <summary>Print the frame report line at the end of a run.</summary>
+    public bool Report { get; init; }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Popbeam.Engine;
+
+/// <summary>
+/// The scene a headless run steps until the game's own scenes exist: spinners turning every frame
+/// and a spawner that copies a template on a routine; each copy pops (destroys itself) a second later.
+/// </summary>
+public static class HeadlessDemoScene
+{
+    public const string Name = "headless-demo";
+
+    public static void Build(Scene scene)
+    {
+        var template = Entity.CreateDetached("Balloon", scene.World);
+        template.AddComponent<DemoPopper>().Lifetime = 1f;
+
+        for (var i = 0; i < 8; i++)
+        {
+            var spinner = new Entity($"Spinner{i}").AddComponent<DemoSpinner>();
+            spinner.DegreesPerSecond = 45f + (i * 15f);
+            spinner.Transform.Position = new Vector3(i - 3.5f, 0f, 4f);
+        }
+
+        var spawner = new Entity("Spawner").AddComponent<DemoSpawner>();
+        spawner.Template = template;
+        spawner.Interval = 0.25f;
+    }
+}

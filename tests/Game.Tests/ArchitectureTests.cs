@@ -1,0 +1,49 @@
+using System.Reflection;
+using NetArchTest.Rules;
+using Popbeam.Engine;
+using Tessaron.Utility.GenericUtilities;
+
+namespace Popbeam.Game.Tests;
+
+/// <summary>The dependency arrows, checked on the built assemblies.</summary>
+public sealed class ArchitectureTests
+{
+    public static TheoryData<string, string[]> AllowedReferences => new()
+    {
+        { "Popbeam.Engine", ["Jitter2"] },
+        { "Tessaron.Utility.GenericUtilities", ["Popbeam.Engine"] },
+    };
+
+    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(GameApp).Assembly];
+
+    [Theory]
+    [MemberData(nameof(AllowedReferences))]
+    public void Each_package_references_only_what_sits_below_it(string assembly, string[] allowed)
+    {
+        var references = _ours.Single(a => a.GetName().Name == assembly).GetReferencedAssemblies()
+            .Select(r => r.Name!)
+            .Where(IsProjectOrPackage);
+
+        Assert.All(references, r => Assert.True(allowed.Contains(r), $"{assembly} must not reference {r}; it may reference only: {string.Join(", ", allowed)}"));
+    }
+
+    [Fact]
+    public void Nothing_but_the_window_backend_uses_raylib()
+    {
+        foreach (var assembly in _ours)
+        {
+            var result = Types.InAssembly(assembly).ShouldNot().HaveDependencyOn("Raylib_cs").GetResult();
+            Assert.True(result.IsSuccessful, $"{assembly.GetName().Name} uses Raylib-cs in: {string.Join(", ", result.FailingTypeNames ?? [])}");
+        }
+    }
+
+    [Fact]
+    public void The_engine_knows_nothing_of_the_game_or_the_maker_packages()
+    {
+        var result = Types.InAssembly(typeof(World).Assembly).ShouldNot().HaveDependencyOnAny("Tessaron", "Popbeam.Game").GetResult();
+        Assert.True(result.IsSuccessful, string.Join(", ", result.FailingTypeNames ?? []));
+    }
+
+    private static bool IsProjectOrPackage(string name)
+        => !name.StartsWith("System", StringComparison.Ordinal) && name is not ("netstandard" or "mscorlib" or "Microsoft.CSharp");
+}

@@ -1,0 +1,93 @@
+namespace Popbeam.Game.Tests;
+
+[Collection("World")]
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1280X720", 1280, 720)]
+    [InlineData("540x", null, null)]
+    [InlineData("-5x960", null, null)]
+    [InlineData("99x960", null, null)]
+    [InlineData("wide", null, null)]
+    public void Sizes_read_as_width_by_height_within_sane_bounds(string text, int? width, int? height)
+    {
+        var size = GameCommandLine.ParseSize(text);
+        Assert.Equal(width, size?.Width);
+        Assert.Equal(height, size?.Height);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--level", "0")]
+    [InlineData("--size", "tiny")]
+    [InlineData("--no-such-option", "1")]
+    public void Bad_options_are_refused_with_a_non_zero_exit(string option, string value)
+    {
+        var ran = false;
+        var exit = Invoke([option, value], _ => { ran = true; return 0; }, out var error);
+
+        Assert.NotEqual(0, exit);
+        Assert.False(ran, "nothing runs on a bad command line");
+        Assert.Contains(option, error + exit, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_reach_the_run()
+    {
+        GameOptions? seen = null;
+        var exit = Invoke(["--headless", "--frames", "12", "--seed", "7", "--level", "3", "--size", "720x1280"], o => { seen = o; return 0; }, out _);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Width = 720, Height = 1280 }, seen);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_one_statistics_line()
+    {
+        var data = Directory.CreateTempSubdirectory("popbeam-cli-").FullName;
+        var output = CaptureOut(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Frames = 90, DataDirectory = data, Report = true })));
+
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("frames=90 game_seconds=1.50 ", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^report: frames=90 fps=\d+ alloc_bytes_per_frame=\d+$", lines[1]);
+        Assert.True(File.Exists(Path.Combine(data, "logs", "popbeam.log")), "the log file lives in the data folder");
+    }
+
+    [Fact]
+    public void A_windowed_run_says_in_one_line_that_there_is_no_window_yet_and_fails()
+    {
+        var exit = 0;
+        var output = CaptureOut(() => exit = GameApp.Run(new GameOptions()));
+        Assert.NotEqual(0, exit);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static int Invoke(string[] args, Func<GameOptions, int> run, out string error)
+    {
+        var errorWriter = new StringWriter();
+        var parse = GameCommandLine.Build(run).Parse(args);
+        var config = new System.CommandLine.InvocationConfiguration { Error = errorWriter, Output = TextWriter.Null };
+        var exit = parse.Invoke(config);
+        error = errorWriter.ToString();
+        return exit;
+    }
+
+    private static string CaptureOut(Action action)
+    {
+        var previous = Console.Out;
+        var writer = new StringWriter();
+        Console.SetOut(writer);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        return writer.ToString();
+    }
+}
