@@ -16,6 +16,9 @@ public sealed class AssetStore
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+
+        // A field given twice in authored data is a mistake, not a choice of the later value.
+        AllowDuplicateProperties = false,
     };
 
     private readonly World _world;

@@ -24,7 +24,7 @@ internal static class JsonFileText
         var where = exception.LineNumber is { } line
             ? $"line {line + 1}, column {(exception.BytePositionInLine ?? 0) + 1}"
             : null;
-        var path = string.IsNullOrEmpty(exception.Path) ? null : $"at {exception.Path}";
+        var path = exception.Path is null or "" or "$" ? null : $"at {exception.Path}";
         var location = string.Join(", ", new[] { where, path }.Where(p => p is not null));
         return location.Length == 0 ? message : $"{location}: {message}";
     }

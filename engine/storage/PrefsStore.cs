@@ -20,7 +20,7 @@ public sealed class PrefsStore
     private readonly string? _temporaryPath;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
-    private bool _writesEnabled;
+    private bool _keepFileAsItIs;
     private bool _unsaved;
     private bool _loaded;
 
@@ -38,13 +38,12 @@ public sealed class PrefsStore
 
         _directory = Path.GetDirectoryName(FilePath)!;
         _temporaryPath = FilePath + ".tmp";
-        _writesEnabled = true;
     }
 
     /// <summary>The file the values are stored in, or null when they live in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True while a change is in memory only because the last write failed.</summary>
+    /// <summary>True while a change is in memory only because the file could not be written.</summary>
     public bool HasUnsavedChanges => _unsaved;
 
     /// <summary>The int stored under the key, or the default when the key is missing or holds another type.</summary>
@@ -184,7 +183,7 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Writing now would replace a file that may be fine, so this run keeps its changes in memory.
-            _writesEnabled = false;
+            _keepFileAsItIs = true;
             _log.Error($"Prefs: could not read '{path}' ({e.Message}); defaults apply and changes stay in memory for this run, leaving the file as it is.");
             return;
         }
@@ -208,7 +207,7 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writesEnabled = false;
+            _keepFileAsItIs = true;
             _log.Error($"Prefs: '{path}' is corrupt ({problem}) and could not be moved aside ({e.Message}); defaults apply and changes stay in memory for this run, leaving the file as it is.");
         }
     }
@@ -227,8 +226,14 @@ public sealed class PrefsStore
 
     private void Write()
     {
-        if (!_writesEnabled)
+        if (FilePath is null)
         {
+            return;
+        }
+
+        if (_keepFileAsItIs)
+        {
+            _unsaved = true;
             return;
         }
 
@@ -245,7 +250,7 @@ public sealed class PrefsStore
             }
 
             // A rename within one folder replaces the file in one step.
-            File.Move(_temporaryPath!, FilePath!, overwrite: true);
+            File.Move(_temporaryPath!, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -30,6 +30,7 @@ internal static class CrashProbe
         if (!ready.Wait(TimeSpan.FromSeconds(60)) || ready.Result != "ready")
         {
             process.Kill();
+            process.Dispose();
             throw new InvalidOperationException($"The crash probe did not report ready (it said '{(ready.IsCompleted ? ready.Result : "nothing")}').");
         }
 

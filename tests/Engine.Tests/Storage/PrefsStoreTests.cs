@@ -274,4 +274,26 @@ public sealed class PrefsStoreTests : IDisposable
         using var next = new TestWorld(dataDirectory: _folder.Path);
         Assert.Equal(1, Prefs.GetInt("coins"));
     }
+
+    [UnixPermissionsFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_changes_stay_in_memory()
+    {
+        File.WriteAllText(PrefsPath, "{ \"coins\": { \"int\": 5 } }");
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 1);
+
+            Assert.Equal(1, Prefs.GetInt("coins"));
+            Assert.True(test.World.Prefs.HasUnsavedChanges);
+            var error = Assert.Single(test.LogCapture.Entries);
+            Assert.Contains(PrefsPath, error.Message);
+        }
+
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.True(Prefs.GetInt("coins") == 5, "a file that could not be read is never overwritten");
+    }
 }

@@ -5,7 +5,7 @@ internal sealed class ScratchFolder : IDisposable
 {
     public ScratchFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "popbeam-tests", Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"popbeam-test-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path);
     }
 
