@@ -1,0 +1,299 @@
+using System.Runtime.Versioning;
+using System.Text.Json;
+using Popbeam.Engine.Testing;
+
+namespace Popbeam.Engine.Tests.Storage;
+
+[Collection("World")]
+public sealed class PrefsStoreTests : IDisposable
+{
+    private readonly ScratchFolder _folder = new();
+
+    public static TheoryData<float> AwkwardFloats => new()
+    {
+        0.1f,
+        1f / 3f,
+        -0f,
+        float.Epsilon,
+        1e-39f,
+        float.MaxValue,
+        float.MinValue,
+        16777217f,
+        float.NaN,
+        float.PositiveInfinity,
+        float.NegativeInfinity,
+    };
+
+    public static TheoryData<string> AwkwardStrings => new()
+    {
+        "",
+        "say \"hi\" \\ back",
+        "line\nbreak\ttab\r\u0000nul",
+        "ünïcödé ✓ 日本語",
+        "emoji 🎯 pair",
+        "</script>{\"int\": 1}",
+    };
+
+    private string PrefsPath => _folder.File("prefs.json");
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [MemberData(nameof(AwkwardFloats))]
+    public void A_float_reads_back_bit_for_bit_in_a_new_world(float value)
+    {
+        using (new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetFloat("f", value);
+        }
+
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+        var read = Prefs.GetFloat("f", 42f);
+        Assert.True(
+            BitConverter.SingleToInt32Bits(read) == BitConverter.SingleToInt32Bits(value) || (float.IsNaN(value) && float.IsNaN(read)),
+            $"stored {value:R} but read {read:R}");
+        Assert.Empty(test.LogCapture.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(AwkwardStrings))]
+    public void A_string_reads_back_exactly_in_a_new_world(string value)
+    {
+        using (new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetString("s", value);
+        }
+
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(value, Prefs.GetString("s", "default"));
+    }
+
+    [Fact]
+    public void Ints_types_and_deletions_survive_a_new_world()
+    {
+        using (new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("min", int.MinValue);
+            Prefs.SetInt("max", int.MaxValue);
+            Prefs.SetInt("zero", 0);
+            Prefs.SetFloat("whole float", 2f);
+            Prefs.SetInt("retyped", 5);
+            Prefs.SetString("retyped", "now text");
+            Prefs.SetInt("gone", 1);
+            Prefs.DeleteKey("gone");
+        }
+
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal((int.MinValue, int.MaxValue, 0), (Prefs.GetInt("min"), Prefs.GetInt("max"), Prefs.GetInt("zero", -1)));
+        Assert.Equal(-1, Prefs.GetInt("whole float", -1));
+        Assert.Equal(2f, Prefs.GetFloat("whole float"));
+        Assert.Equal("now text", Prefs.GetString("retyped"));
+        Assert.Equal(-1, Prefs.GetInt("retyped", -1));
+        Assert.False(Prefs.HasKey("gone"), "a deleted key stays deleted");
+
+        Prefs.DeleteAll();
+        using var afterDeleteAll = new TestWorld(dataDirectory: _folder.Path);
+        Assert.False(Prefs.HasKey("min") || Prefs.HasKey("retyped"), "DeleteAll is stored too");
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void A_key_read_as_another_type_gives_the_default(string storedAs)
+    {
+        using var test = new TestWorld();
+        switch (storedAs)
+        {
+            case "int":
+                Prefs.SetInt("k", 7);
+                break;
+            case "float":
+                Prefs.SetFloat("k", 7f);
+                break;
+            default:
+                Prefs.SetString("k", "7");
+                break;
+        }
+
+        Assert.True(Prefs.HasKey("k"));
+        Assert.Equal(storedAs == "int" ? 7 : -1, Prefs.GetInt("k", -1));
+        Assert.Equal(storedAs == "float" ? 7f : -1f, Prefs.GetFloat("k", -1f));
+        Assert.Equal(storedAs == "string" ? "7" : "none", Prefs.GetString("k", "none"));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_values_live_in_memory_only()
+    {
+        using (var test = new TestWorld())
+        {
+            Assert.Null(test.World.Prefs.FilePath);
+            Prefs.SetInt("coins", 3);
+            Prefs.Save();
+            Assert.Equal(3, Prefs.GetInt("coins"));
+            Assert.Empty(test.LogCapture.Entries);
+        }
+
+        using var next = new TestWorld();
+        Assert.False(Prefs.HasKey("coins"));
+    }
+
+    [Fact]
+    public void The_file_is_a_readable_json_object_naming_each_value_type()
+    {
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+        Prefs.SetInt("coins", 40);
+        Prefs.SetFloat("volume", 0.8f);
+        Prefs.SetFloat("broken", float.NaN);
+        Prefs.SetString("name", "Ana");
+
+        using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        var root = document.RootElement;
+        Assert.Equal(40, root.GetProperty("coins").GetProperty("int").GetInt32());
+        Assert.Equal("0.8", root.GetProperty("volume").GetProperty("float").GetRawText());
+        Assert.Equal("NaN", root.GetProperty("broken").GetProperty("float").GetString());
+        Assert.Equal("Ana", root.GetProperty("name").GetProperty("string").GetString());
+        Assert.Contains('\n', File.ReadAllText(PrefsPath));
+    }
+
+    [Theory]
+    [InlineData("{ \"coins\": { \"int\": 4 ", "not valid JSON, line 1")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("[1, 2]", "expected an object of keys at the top, found [1, 2]")]
+    [InlineData("{ \"coins\": 4 }", "key \"coins\": expected an object with exactly one of")]
+    [InlineData("{ \"coins\": { \"int\": \"4\" } }", "key \"coins\": \"int\" expects a whole number")]
+    [InlineData("{ \"coins\": { \"int\": 1.5 } }", "key \"coins\": \"int\" expects a whole number")]
+    [InlineData("{ \"coins\": { \"int\": 3000000000 } }", "key \"coins\": \"int\" expects a whole number")]
+    [InlineData("{ \"volume\": { \"float\": \"loud\" } }", "key \"volume\": \"float\" expects a number")]
+    [InlineData("{ \"name\": { \"string\": 5 } }", "key \"name\": \"string\" expects a string")]
+    [InlineData("{ \"on\": { \"bool\": true } }", "key \"on\": unknown type \"bool\"")]
+    [InlineData("{ \"coins\": { \"int\": 1, \"float\": 1 } }", "key \"coins\": expected an object with exactly one of")]
+    [InlineData("{ \"coins\": { \"int\": 1 }, \"coins\": { \"int\": 2 } }", "Duplicate property 'coins'")]
+    public void A_corrupt_file_is_moved_aside_with_one_log_line_and_defaults_apply(string content, string reason)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var aside = PrefsPath + ".corrupt-1";
+
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Assert.Equal(7, Prefs.GetInt("coins", 7));
+            var entry = Assert.Single(test.LogCapture.Entries);
+            Assert.Equal(LogLevel.Error, entry.Level);
+            Assert.Contains(PrefsPath, entry.Message);
+            Assert.Contains(reason, entry.Message);
+            Assert.Contains(aside, entry.Message);
+            Assert.Contains("defaults apply", entry.Message);
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.False(File.Exists(PrefsPath), "the corrupt file is moved, not left to be overwritten");
+
+            Prefs.SetInt("coins", 9);
+        }
+
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(9, Prefs.GetInt("coins"));
+        Assert.Empty(next.LogCapture.Entries);
+    }
+
+    [Fact]
+    public void A_later_corrupt_file_is_moved_aside_without_overwriting_an_earlier_one()
+    {
+        File.WriteAllText(PrefsPath + ".corrupt-1", "first");
+        File.WriteAllText(PrefsPath, "second");
+
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+        Assert.False(Prefs.HasKey("any"));
+
+        Assert.Equal("first", File.ReadAllText(PrefsPath + ".corrupt-1"));
+        Assert.Equal("second", File.ReadAllText(PrefsPath + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_is_ignored_and_removed()
+    {
+        using (new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 5);
+        }
+
+        var temporary = PrefsPath + ".tmp";
+        File.WriteAllText(temporary, "{ \"coins\": { \"int\": 99 }, \"torn");
+
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(5, Prefs.GetInt("coins"));
+        Assert.False(File.Exists(temporary));
+        Assert.DoesNotContain(test.LogCapture.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_write_that_cannot_create_the_folder_keeps_values_in_memory_and_logs_one_error()
+    {
+        // A file where the data folder should be: the folder cannot be made, even by root.
+        var dataFolder = _folder.Write("blocked", "not a folder");
+        var path = Path.Combine(dataFolder, "prefs.json");
+
+        using var test = new TestWorld(dataDirectory: dataFolder);
+        Prefs.SetInt("coins", 1);
+        Prefs.SetString("name", "Ana");
+        Prefs.Save();
+
+        Assert.Equal((1, "Ana"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
+        Assert.True(test.World.Prefs.HasUnsavedChanges);
+        var error = Assert.Single(test.LogCapture.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(path, error.Message);
+
+        File.Delete(dataFolder);
+        Prefs.Save();
+        Assert.False(test.World.Prefs.HasUnsavedChanges);
+
+        using var next = new TestWorld(dataDirectory: dataFolder);
+        Assert.Equal((1, "Ana"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
+    }
+
+    [UnixPermissionsFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_write_to_a_read_only_folder_keeps_the_stored_file_and_logs_one_error()
+    {
+        using (new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 1);
+        }
+
+        File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 2);
+            Prefs.SetInt("coins", 3);
+
+            Assert.Equal(3, Prefs.GetInt("coins"));
+            var error = Assert.Single(test.LogCapture.Entries);
+            Assert.Contains(PrefsPath, error.Message);
+        }
+
+        File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(1, Prefs.GetInt("coins"));
+    }
+
+    [UnixPermissionsFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_changes_stay_in_memory()
+    {
+        File.WriteAllText(PrefsPath, "{ \"coins\": { \"int\": 5 } }");
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 1);
+
+            Assert.Equal(1, Prefs.GetInt("coins"));
+            Assert.True(test.World.Prefs.HasUnsavedChanges);
+            var error = Assert.Single(test.LogCapture.Entries);
+            Assert.Contains(PrefsPath, error.Message);
+        }
+
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.True(Prefs.GetInt("coins") == 5, "a file that could not be read is never overwritten");
+    }
+}

@@ -1,0 +1,34 @@
+using Popbeam.Engine;
+
+// Child process of the crash test: writes the key-value store in a tight loop until it is killed.
+// Each round stores "payload" ("<round>|<40000 times one letter>|<round>", the letter being
+// 'a' + round % 26), then "round", continuing from the stored round. It prints "ready" once the first
+// round is stored, and exits when its standard input closes, so it never outlives the test.
+if (args.Length != 1)
+{
+    Application.WriteLine("usage: PrefsCrashProbe <data folder>");
+    return 2;
+}
+
+using var world = new World(new WorldOptions { DataDirectory = args[0] });
+var watcher = new Thread(() =>
+{
+    Console.In.ReadToEnd();
+    Environment.Exit(0);
+})
+{ IsBackground = true };
+watcher.Start();
+
+var round = Prefs.GetInt("round");
+var first = true;
+while (true)
+{
+    round++;
+    Prefs.SetString("payload", $"{round}|{new string((char)('a' + (round % 26)), 40_000)}|{round}");
+    Prefs.SetInt("round", round);
+    if (first)
+    {
+        Application.WriteLine("ready");
+        first = false;
+    }
+}
