@@ -26,7 +26,7 @@ public sealed partial class Sequence
 
     private protected override void Apply(float eased, float progress, long cycle, bool fire)
     {
-        var to = Math.Clamp(eased * LoopDuration, 0, LoopDuration);
+        var to = IsLinear ? LoopTimeInPlayOrder : Math.Clamp(eased * LoopDuration, 0, LoopDuration);
         var from = _timeline;
         _timeline = to;
         if (to >= from)
@@ -62,21 +62,21 @@ public sealed partial class Sequence
         for (var i = 0; i < _steps.Count; i++)
         {
             var step = _steps[i];
-            if (step.Start > to)
+            if (step.Start > to + TimeEpsilon)
             {
                 return;
             }
 
             if (step.Tween is not { } tween)
             {
-                if (fire && step.Start > from)
+                if (fire && step.Start > from + TimeEpsilon)
                 {
                     step.Callback!();
                 }
             }
             else if (PassesOn(tween))
             {
-                var local = to - step.Start;
+                var local = Math.Max(to - step.Start, 0);
                 if (local >= step.Span - TimeEpsilon)
                 {
                     if (!tween.IsComplete)
@@ -106,7 +106,7 @@ public sealed partial class Sequence
             var step = _steps[i];
             if (step.Tween is not { } tween)
             {
-                if (fire && step.Start < from && step.Start >= to)
+                if (fire && step.Start < from - TimeEpsilon && step.Start >= to - TimeEpsilon)
                 {
                     step.Callback!();
                 }

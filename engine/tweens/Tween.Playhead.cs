@@ -28,6 +28,16 @@ public abstract partial class Tween
     /// <summary>At the very start of the first loop, with the start values shown (or never started).</summary>
     internal bool IsRewound => _loop == 0 && _loopTime == 0 && !_atLoopEnd && !_complete;
 
+    /// <summary>Seconds into the loop in play, in playing order (a backwards yoyo loop counts down), uneased.</summary>
+    private protected double LoopTimeInPlayOrder
+    {
+        get
+        {
+            var time = _atLoopEnd ? _duration : _loopTime;
+            return LoopType == LoopType.Yoyo && (_loop & 1) == 1 ? _duration - time : time;
+        }
+    }
+
     /// <summary>The length of one loop; a sequence grows it while steps are added.</summary>
     private protected double LoopDuration
     {

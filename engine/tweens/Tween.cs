@@ -290,6 +290,9 @@ public abstract partial class Tween
     {
     }
 
+    /// <summary>Whether the tween eases linearly, so a timeline can use its exact time rather than a float progress.</summary>
+    private protected bool IsLinear => _customEase is null && _ease == Ease.Linear;
+
     private float EaseProgress(float progress) => _customEase?.Invoke(progress) ?? Easing.Evaluate(_ease, progress);
 
     private void ThrowIfNested(string setting)
