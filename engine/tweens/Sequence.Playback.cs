@@ -47,11 +47,18 @@ public sealed partial class Sequence
 
     private protected override void OnRestartLoop() => RewindValues();
 
-    private protected override void OnKilled()
+    private protected override void OnKilled(bool quietly)
     {
         for (var i = 0; i < _steps.Count; i++)
         {
-            _steps[i].Tween?.KillNow();
+            if (quietly)
+            {
+                _steps[i].Tween?.KillQuietly();
+            }
+            else
+            {
+                _steps[i].Tween?.KillNow();
+            }
         }
     }
 

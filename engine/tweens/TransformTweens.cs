@@ -93,7 +93,6 @@ public static class TransformTweens
     private static Tween Bind(Transform transform, Tween tween)
     {
         tween.AssignTarget(transform);
-        tween.AssignLink(transform.Entity);
         return transform.Entity.World.Tweens.Add(tween);
     }
 }

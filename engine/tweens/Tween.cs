@@ -202,7 +202,15 @@ public abstract partial class Tween
 
     internal void AssignLink(Entity? entity) => Link = entity;
 
-    internal void AssignTarget(object? target) => Target = target;
+    /// <summary>A component target also links the tween to the component's entity, unless a link is set.</summary>
+    internal void AssignTarget(object? target)
+    {
+        Target = target;
+        if (target is Component component && Link is null)
+        {
+            Link = component.Entity;
+        }
+    }
 
     internal void AssignRelative(bool relative) => IsRelative = relative;
 
@@ -258,15 +266,21 @@ public abstract partial class Tween
 
         _killed = true;
         _moves++;
-        OnKilled();
+        OnKilled(quietly: false);
         _onKill?.Invoke();
     }
 
-    /// <summary>Marks the tween dead without running any callback (after a callback of it has failed).</summary>
+    /// <summary>Marks the tween (and a sequence's tweens) dead without running any callback, after a callback failed.</summary>
     internal void KillQuietly()
     {
+        if (_killed)
+        {
+            return;
+        }
+
         _killed = true;
         _moves++;
+        OnKilled(quietly: true);
     }
 
     /// <summary>A short description for log lines: the kind of tween and what it animates.</summary>
@@ -281,7 +295,7 @@ public abstract partial class Tween
         };
     }
 
-    private protected virtual void OnKilled()
+    private protected virtual void OnKilled(bool quietly)
     {
     }
 

@@ -55,7 +55,10 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Names the object that <see cref="Tween.Kill(object, bool)"/> finds this tween by.</summary>
+    /// <summary>
+    /// Names the object that <see cref="Tween.Kill(object, bool)"/> finds this tween by; a component target also
+    /// links the tween to its entity (unless a link is already set).
+    /// </summary>
     public static T SetTarget<T>(this T tween, object? target)
         where T : Tween
     {

@@ -119,4 +119,20 @@ public sealed class TweenCallbackSafetyTests
         Assert.Equal(1, test.LogCapture.Count(LogLevel.Exception));
         Assert.True(test.LogCapture.Contains("tween"), "the log line says a tween failed");
     }
+
+    [Fact]
+    public void A_failing_step_of_a_sequence_kills_the_sequence_with_all_its_tweens()
+    {
+        using var test = new TestWorld(delta: 0.1f);
+        var nested = Tween.Float(0f, 1f, 1f, _ => { });
+        var sequence = Tween.Sequence()
+            .Append(nested)
+            .InsertCallback(0.2f, () => throw new InvalidOperationException("boom"));
+
+        test.Step(3);
+
+        Assert.False(sequence.IsActive);
+        Assert.False(nested.IsActive, "a sequence's tweens die with it");
+        Assert.Equal(1, test.LogCapture.Count(LogLevel.Exception));
+    }
 }

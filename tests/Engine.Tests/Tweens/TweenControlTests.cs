@@ -157,6 +157,22 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void A_tween_whose_target_is_a_component_dies_with_the_component_entity()
+    {
+        using var test = new TestWorld(delta: 0.1f);
+        var owner = new Entity("Owner");
+        var value = 0f;
+        var tween = Tween.To(() => value, v => value = v, 1f, 1f).SetTarget(owner.Transform);
+        test.Step();
+
+        Entity.DestroyImmediate(owner);
+        test.Step();
+
+        Assert.Same(owner, tween.Link);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
     public void Kill_by_target_kills_only_the_tweens_of_that_target()
     {
         using var test = new TestWorld(delta: 0.1f);
