@@ -75,6 +75,9 @@ public abstract partial class Tween
     /// <summary>The sequence that drives this tween, or null for a tween the engine drives.</summary>
     public Sequence? Parent { get; private set; }
 
+    /// <summary>Whether the tween eases linearly, so a timeline can use its exact time rather than a float progress.</summary>
+    private protected bool IsLinear => _customEase is null && _ease == Ease.Linear;
+
     /// <summary>Where the engine runs this tween: delayed calls have their own list after the tweens.</summary>
     internal virtual TweenLane Lane => IsUnscaled ? TweenLane.Unscaled : TweenLane.Scaled;
 
@@ -303,9 +306,6 @@ public abstract partial class Tween
     private protected virtual void OnReachedEnd()
     {
     }
-
-    /// <summary>Whether the tween eases linearly, so a timeline can use its exact time rather than a float progress.</summary>
-    private protected bool IsLinear => _customEase is null && _ease == Ease.Linear;
 
     private float EaseProgress(float progress) => _customEase?.Invoke(progress) ?? Easing.Evaluate(_ease, progress);
 
