@@ -1,0 +1,9 @@
+namespace Popbeam.Engine;
+
+/// <summary>Which local property of a transform a punch shakes.</summary>
+internal enum PunchKind
+{
+    Position,
+    Rotation,
+    Scale,
+}
