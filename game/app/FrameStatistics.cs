@@ -19,7 +19,7 @@ public sealed record FrameStatistics(int Frames, float GameSeconds, int Entities
 
         var counts = world.ActiveCounts;
         return new FrameStatistics(frames, world.Clock.TimeSinceStart, entities.Count, counts.Update + counts.LateUpdate + counts.FixedUpdate,
-            world.Routines.Count, world.Tweens.ActiveCount, wallSeconds, allocatedBytesPerFrame);
+            world.Routines.Count, world.Tweens.CountActive(), wallSeconds, allocatedBytesPerFrame);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
