@@ -11,6 +11,9 @@ public sealed partial class World
     /// <summary>Data assets and templates by name.</summary>
     public AssetStore Assets { get; private set; } = null!;
 
+    /// <summary>Window size, density and safe area.</summary>
+    public ScreenState Screen { get; } = new();
+
     /// <summary>Debug and overlay lines for the window's debug overlay.</summary>
     public DebugLines Debug { get; private set; } = null!;
 

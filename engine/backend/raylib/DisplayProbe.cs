@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Popbeam.Engine.Raylib;
+
+/// <summary>
+/// Finds out whether a window can be opened at all. The window library ends the process when no
+/// display exists, so the game asks first and says so in one line instead.
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a display is reachable; otherwise why not, in one sentence.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display: neither DISPLAY nor WAYLAND_DISPLAY is set"
+                : null;
+        }
+
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero)
+            {
+                return $"no display: the X server at DISPLAY={display} cannot be reached";
+            }
+
+            _ = XCloseDisplay(handle);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "no display: the X11 client library (libX11.so.6) is not installed";
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

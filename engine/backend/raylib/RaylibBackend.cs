@@ -1,0 +1,102 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Popbeam.Engine.Raylib;
+
+/// <summary>
+/// Draws a world in the window and feeds it input. <see cref="PollInput"/> runs first in a frame,
+/// <see cref="Render"/> after the late updates (both from <see cref="World.Step"/>, main thread).
+/// </summary>
+public sealed class RaylibBackend : IWorldBackend, IDisposable
+{
+    private readonly WindowOptions _options;
+    private readonly RaylibSceneRenderer _scene = new();
+    private readonly RaylibUiRenderer _ui = new();
+    private readonly RaylibInput _input = new();
+
+    internal RaylibBackend(WindowOptions options) => _options = options;
+
+    /// <summary>Whether debug lines and the frame overlay are drawn (F3 toggles it).</summary>
+    public bool DebugOverlay { get; set; }
+
+    /// <summary>When set, the next rendered frame is written to this PNG path, then it is cleared.</summary>
+    public string? CaptureScreenshotTo { get; set; }
+
+    /// <summary>Raised with the path once a screenshot has been written (or null when writing failed).</summary>
+    public event Action<string?>? OnScreenshot;
+
+    public void PollInput(World world)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleFullscreen();
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            DebugOverlay = !DebugOverlay;
+        }
+
+        world.Screen.Set(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()), _options.DpiOverride ?? MonitorDpi());
+        _input.Poll(world);
+    }
+
+    public void Render(World world)
+    {
+        RL.BeginDrawing();
+        _scene.Draw(world, DebugOverlay);
+        _ui.Draw(world);
+        if (CaptureScreenshotTo is { } path)
+        {
+            CaptureScreenshotTo = null;
+            OnScreenshot?.Invoke(WriteScreenshot(path) ? path : null);
+        }
+
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _ui.Dispose();
+    }
+
+    /// <summary>Reads the frame being drawn, before the buffers swap, so the file holds exactly this frame.</summary>
+    private static bool WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Screenshot '{full}' not written: {e.Message}");
+            return false;
+        }
+
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var ok = RL.ExportImage(image, full);
+            if (!ok)
+            {
+                Log.Error($"Screenshot '{full}' not written: the image could not be saved (is the folder writable and the name a .png?).");
+            }
+
+            return ok;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static float MonitorDpi()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var millimetres = RL.GetMonitorPhysicalWidth(monitor);
+        var pixels = RL.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 96f;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Popbeam.Engine.Raylib;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Popbeam";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Dots per inch to report instead of the monitor's; null reads the monitor.</summary>
+    public float? DpiOverride { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public bool Msaa { get; init; } = true;
+}
