@@ -11,6 +11,9 @@ public sealed partial class World
     /// <summary>Data assets and templates by name.</summary>
     public AssetStore Assets { get; private set; } = null!;
 
+    /// <summary>This frame's touches, buttons, keys and axes.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>Window size, density and safe area.</summary>
     public ScreenState Screen { get; } = new();
 
