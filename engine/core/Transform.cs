@@ -155,6 +155,10 @@ public class Transform : Component
         Invalidate();
     }
 
+    /// <summary>World to local space by position and rotation only, ignoring scale (what a camera wants).</summary>
+    public Matrix4x4 WorldToLocalMatrixUnscaled()
+        => Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation));
+
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
