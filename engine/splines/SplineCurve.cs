@@ -30,8 +30,15 @@ internal sealed partial class SplineCurve
     private double[] _distances = [];
     private Double3[] _samples = [];
 
-    // Per table interval, how far the curve can stray from the chord between its samples.
+    // Per table interval: the parameter speed at both ends (for a first guess when inverting arc length),
+    // and how far the curve can stray from the chord between its samples.
+    private double[] _startSpeeds = [];
+    private double[] _endSpeeds = [];
     private double[] _sags = [];
+
+    // Per segment, a sphere holding its whole stretch of curve.
+    private Double3[] _segmentCentres = [];
+    private double[] _segmentRadii = [];
 
     public int SegmentCount { get; private set; }
 
@@ -112,12 +119,18 @@ internal sealed partial class SplineCurve
             return segment + u1;
         }
 
-        // Newton on the arc length inside the interval, from a linear first guess.
-        var u = u0 + ((u1 - u0) * target / span);
+        // Newton on the arc length inside the interval, from a cubic Hermite guess of the inverse
+        // (u as a function of distance, whose slopes at the ends are 1 / speed). Slopes are capped at 3,
+        // beyond which the cubic would turn back and the guess could leave the interval's order.
+        var h = u1 - u0;
+        var x = target / span;
+        var slope0 = Math.Min(span / (_startSpeeds[j] * h), 3.0);
+        var slope1 = Math.Min(span / (_endSpeeds[j] * h), 3.0);
+        var u = u0 + (h * HermiteUnit(x, slope0, slope1));
         for (var i = 0; i < 4; i++)
         {
             var error = ArcLength(segment, u0, u) - target;
-            if (Math.Abs(error) <= span * 1e-12)
+            if (Math.Abs(error) <= span * 1e-10)
             {
                 break;
             }
@@ -129,6 +142,12 @@ internal sealed partial class SplineCurve
             }
 
             u = Math.Clamp(u - (error / speed), u0, u1);
+
+            // Newton squares the relative error, so from here one step lands well inside the tolerance.
+            if (Math.Abs(error) <= span * 1e-5)
+            {
+                break;
+            }
         }
 
         return segment + u;
@@ -165,6 +184,15 @@ internal sealed partial class SplineCurve
         return new Double3(points[index]);
     }
 
+    /// <summary>The cubic on [0, 1] from 0 to 1 with the given slopes at its ends, clamped to [0, 1].</summary>
+    private static double HermiteUnit(double x, double slope0, double slope1)
+    {
+        var x2 = x * x;
+        var x3 = x2 * x;
+        var value = ((-2.0 * x3) + (3.0 * x2)) + (slope0 * (x3 - (2.0 * x2) + x)) + (slope1 * (x3 - x2));
+        return Math.Clamp(value, 0.0, 1.0);
+    }
+
     private static double KnotInterval(Double3 a, Double3 b) => Math.Max(Math.Sqrt((b - a).Length()), MinKnotInterval);
 
     private static void EnsureLength<T>(ref T[] array, int length)
@@ -195,7 +223,11 @@ internal sealed partial class SplineCurve
         var count = IntervalCount;
         EnsureLength(ref _distances, count + 1);
         EnsureLength(ref _samples, count + 1);
+        EnsureLength(ref _startSpeeds, count);
+        EnsureLength(ref _endSpeeds, count);
         EnsureLength(ref _sags, count);
+        EnsureLength(ref _segmentCentres, SegmentCount);
+        EnsureLength(ref _segmentRadii, SegmentCount);
         var total = 0.0;
         _distances[0] = 0.0;
         _samples[0] = Position(0, 0.0);
@@ -205,15 +237,47 @@ internal sealed partial class SplineCurve
             {
                 var u0 = (double)k / SamplesPerSegment;
                 var u1 = (double)(k + 1) / SamplesPerSegment;
+                var j = (segment * SamplesPerSegment) + k;
                 total += ArcLength(segment, u0, u1);
-                var j = (segment * SamplesPerSegment) + k + 1;
-                _distances[j] = total;
-                _samples[j] = Position(segment, u1);
-                _sags[j - 1] = SagBound(segment, u0, u1);
+                _distances[j + 1] = total;
+                _samples[j + 1] = Position(segment, u1);
+                _startSpeeds[j] = Derivative(segment, u0).Length();
+                _endSpeeds[j] = Derivative(segment, u1).Length();
+                _sags[j] = SagBound(segment, u0, u1);
             }
+
+            BoundSegment(segment);
         }
 
         Length = total;
+    }
+
+    /// <summary>A sphere around the segment's samples, grown by its largest sag so it holds the curve between them.</summary>
+    private void BoundSegment(int segment)
+    {
+        var first = segment * SamplesPerSegment;
+        Double3 min = _samples[first], max = min;
+        for (var j = first + 1; j <= first + SamplesPerSegment; j++)
+        {
+            var p = _samples[j];
+            min = new Double3(Math.Min(min.X, p.X), Math.Min(min.Y, p.Y), Math.Min(min.Z, p.Z));
+            max = new Double3(Math.Max(max.X, p.X), Math.Max(max.Y, p.Y), Math.Max(max.Z, p.Z));
+        }
+
+        var centre = (min + max) * 0.5;
+        var radius = 0.0;
+        var sag = 0.0;
+        for (var j = first; j <= first + SamplesPerSegment; j++)
+        {
+            radius = Math.Max(radius, (_samples[j] - centre).LengthSquared());
+            if (j < first + SamplesPerSegment)
+            {
+                sag = Math.Max(sag, _sags[j]);
+            }
+        }
+
+        _segmentCentres[segment] = centre;
+        _segmentRadii[segment] = Math.Sqrt(radius) + sag;
     }
 
     private void Split(double g, out int segment, out double u)

@@ -12,6 +12,8 @@ namespace Popbeam.Engine;
 /// <remarks>
 /// Centripetal rather than uniform: with unevenly spaced points a uniform curve overshoots and can loop
 /// between close points, while a centripetal one never forms a cusp or a loop inside a segment.
+/// The curve runs through the world positions of the points, so lengths and percents are in world
+/// units under any scale.
 /// </remarks>
 public sealed class SplinePath : Component
 {
@@ -160,15 +162,14 @@ public sealed class SplinePath : Component
     private Quaternion Facing(Double3 direction)
     {
         var forward = direction.ToVector3();
-        if (!(forward.LengthSquared() > 0f))
+        var lengthSquared = forward.LengthSquared();
+        if (!(lengthSquared > 0f))
         {
             return Transform.Rotation;
         }
 
-        forward = Vector3.Normalize(forward);
-
-        // On a vertical stretch world up is no guide; the entity's forward gives a stable one.
-        var up = MathF.Abs(forward.Y) > 0.9999f ? Transform.Forward : Vector3.UnitY;
+        // On a vertical stretch (within about half a degree) world up is no guide; the entity's forward gives a stable one.
+        var up = forward.Y * forward.Y > 0.9999f * lengthSquared ? Transform.Forward : Vector3.UnitY;
         return Rotation.LookRotation(forward, up);
     }
 
