@@ -1,5 +1,3 @@
-using Popbeam.Engine;
-
 /// <summary>Chooses what a run does from its options.</summary>
 public static class GameApp
 {
@@ -13,12 +11,6 @@ public static class GameApp
             return ContentCheck.Run(ContentCheck.DefaultContentDirectory) ? 0 : 1;
         }
 
-        if (!options.Headless)
-        {
-            Application.WriteLine("The game window is not built yet; run the headless scene with: dotnet run --project game -- --headless --frames 300");
-            return Failure;
-        }
-
-        return HeadlessRunner.Run(options);
+        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
 }

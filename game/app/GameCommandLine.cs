@@ -14,6 +14,7 @@ public static class GameCommandLine
         var scene = new Option<string?>("--scene") { Description = "Scene to open." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to FILE as PNG before exit." };
         var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)." };
+        var dpi = new Option<float?>("--dpi") { Description = "Screen density in dots per inch, instead of the monitor's." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs." };
         var checkContent = new Option<bool>("--check-content") { Description = "Check all content files and exit (non-zero on a problem)." };
         var report = new Option<bool>("--report") { Description = "Print a frame report line at the end of the run." };
@@ -32,6 +33,13 @@ public static class GameCommandLine
                 r.AddError("--level counts from 1.");
             }
         });
+        dpi.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is { } value && (value is < 20f or > 2000f || float.IsNaN(value)))
+            {
+                r.AddError("--dpi must be between 20 and 2000.");
+            }
+        });
         size.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
@@ -42,7 +50,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
-            headless, frames, seed, autoplay, level, scene, screenshot, size, dataDir, checkContent, report,
+            headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, report,
         };
         root.SetAction(parsed =>
         {
@@ -58,6 +66,7 @@ public static class GameCommandLine
                 Screenshot = parsed.GetValue(screenshot),
                 Width = width,
                 Height = height,
+                Dpi = parsed.GetValue(dpi),
                 DataDirectory = parsed.GetValue(dataDir),
                 CheckContent = parsed.GetValue(checkContent),
                 Report = parsed.GetValue(report),

@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Screen density to use instead of the monitor's.</summary>
+    public float? Dpi { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public bool CheckContent { get; init; }

@@ -12,22 +12,15 @@ public static class HeadlessRunner
 
     public static int Run(GameOptions options)
     {
-        var dataDirectory = options.DataDirectory ?? Application.DefaultDataPath;
-        using var world = new World(new WorldOptions
+        using var session = new GameSession(options, LogLevel.Warning);
+        var sceneName = options.Scene ?? HeadlessDemoScene.Name;
+        if (SceneCatalog.Find(sceneName) is not { } build)
         {
-            Seed = options.Seed,
-            DataDirectory = dataDirectory,
-            ContentDirectory = ContentCheck.DefaultContentDirectory,
-        });
-        world.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
-        using var fileLog = OpenLogFile(dataDirectory);
-        if (fileLog is not null)
-        {
-            world.Log.AddSink(fileLog);
+            return GameApp.Failure;
         }
 
-        world.LoadScene(HeadlessDemoScene.Name, HeadlessDemoScene.Build);
-        var stats = Step(world, options.Frames ?? DefaultFrames);
+        session.World.LoadScene(sceneName, build);
+        var stats = Step(session.World, options.Frames ?? DefaultFrames);
         Application.WriteLine(stats.ToString());
         if (options.Report)
         {
@@ -56,18 +49,5 @@ public static class HeadlessRunner
 
         watch.Stop();
         return FrameStatistics.Measure(world, frames, watch.Elapsed.TotalSeconds, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames);
-    }
-
-    private static FileLogSink? OpenLogFile(string dataDirectory)
-    {
-        try
-        {
-            return new FileLogSink(Path.Combine(dataDirectory, "logs", "popbeam.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"No log file in '{dataDirectory}': {e.Message}. Logging to standard error only.");
-            return null;
-        }
     }
 }

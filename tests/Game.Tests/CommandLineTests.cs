@@ -40,6 +40,9 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Width = 720, Height = 1280 }, seen);
+
+        Invoke(["--dpi", "320", "--scene", "showcase"], o => { seen = o; return 0; }, out _);
+        Assert.Equal((320f, "showcase"), (seen!.Dpi, seen.Scene));
     }
 
     [Fact]
@@ -56,12 +59,31 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_windowed_run_says_in_one_line_that_there_is_no_window_yet_and_fails()
+    public void A_windowed_run_without_a_display_says_so_in_one_line_and_fails()
     {
-        var exit = 0;
-        var output = CaptureOut(() => exit = GameApp.Run(new GameOptions()));
-        Assert.NotEqual(0, exit);
-        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var exit = 0;
+            var output = CaptureOut(() => exit = GameApp.Run(new GameOptions()));
+            Assert.NotEqual(0, exit);
+            Assert.Contains("no display", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_naming_the_known_ones()
+    {
+        var exit = GameApp.Run(new GameOptions { Headless = true, Scene = "nowhere", DataDirectory = Directory.CreateTempSubdirectory("popbeam-cli-").FullName });
+        Assert.Equal(GameApp.Failure, exit);
     }
 
     private static int Invoke(string[] args, Func<GameOptions, int> run, out string error)

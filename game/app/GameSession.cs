@@ -1,0 +1,47 @@
+using Popbeam.Engine;
+
+/// <summary>A world set up as every run of the game needs it: seed, data folder, content, log sinks.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? _fileLog;
+
+    public GameSession(GameOptions options, LogLevel standardErrorLevel)
+    {
+        DataDirectory = options.DataDirectory ?? Application.DefaultDataPath;
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = DataDirectory,
+            ContentDirectory = ContentCheck.DefaultContentDirectory,
+        });
+        World.Log.AddSink(new StandardErrorLogSink(standardErrorLevel));
+        _fileLog = OpenLogFile(DataDirectory);
+        if (_fileLog is not null)
+        {
+            World.Log.AddSink(_fileLog);
+        }
+    }
+
+    public World World { get; }
+
+    public string DataDirectory { get; }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _fileLog?.Dispose();
+    }
+
+    private static FileLogSink? OpenLogFile(string dataDirectory)
+    {
+        try
+        {
+            return new FileLogSink(Path.Combine(dataDirectory, "logs", "popbeam.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file in '{dataDirectory}': {e.Message}. Logging to standard error only.");
+            return null;
+        }
+    }
+}

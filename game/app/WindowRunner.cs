@@ -1,0 +1,33 @@
+using Popbeam.Engine;
+using Popbeam.Engine.Raylib;
+
+/// <summary>Opens the game window and runs a scene in it until the window closes or the frame count is reached.</summary>
+public static class WindowRunner
+{
+    public static int Run(GameOptions options)
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            Application.WriteLine($"Popbeam cannot open its window ({reason}); run with --headless, or under a display (for example xvfb-run).");
+            return GameApp.Failure;
+        }
+
+        using var session = new GameSession(options, LogLevel.Warning);
+        var sceneName = options.Scene ?? SceneCatalog.Showcase;
+        if (SceneCatalog.Find(sceneName) is not { } build)
+        {
+            return GameApp.Failure;
+        }
+
+        using var window = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height, DpiOverride = options.Dpi });
+        window.Backend.OnScreenshot += path => Log.Info(path is null ? "screenshot failed" : $"screenshot written to {path}");
+        session.World.Screen.Set(options.Width, options.Height, options.Dpi ?? session.World.Screen.Dpi);
+        session.World.LoadScene(sceneName, build);
+
+        // A run with a frame count is scripted (tests, screenshots): fixed steps make it replay exactly.
+        var fixedDelta = options.Frames is null ? (float?)null : HeadlessRunner.FrameDelta;
+        var frames = window.Run(session.World, options.Frames, fixedDelta, options.Screenshot);
+        Log.Info($"window closed after {frames} frames");
+        return 0;
+    }
+}
