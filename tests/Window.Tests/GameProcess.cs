@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Popbeam.Window.Tests;
+
+/// <summary>Runs the real game under its own virtual display (xvfb-run), as a player's machine would run it.</summary>
+public static class GameProcess
+{
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    /// <summary>The game's built entry assembly, copied beside the tests by the project reference.</summary>
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "popbeam.dll");
+
+    /// <summary>The first tool that is not on the PATH, or null.</summary>
+    public static string? Missing(bool needsPointer)
+    {
+        foreach (var tool in needsPointer ? ["xvfb-run", "xdotool"] : new[] { "xvfb-run" })
+        {
+            if (!OnPath(tool))
+            {
+                return tool;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs a shell script under a fresh virtual display; the script finds the game as "$GAME".</summary>
+    public static Result RunScript(string script, TimeSpan timeout)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("popbeam-window-").FullName, "run.sh");
+        File.WriteAllText(file, "set -u\n" + script);
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "-a", "-s", XvfbScreen, "bash", file })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["GAME"] = $"dotnet {GameDll}";
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => output.AppendLine(e.Data);
+        process.ErrorDataReceived += (_, e) => error.AppendLine(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, output.ToString(), error + $"\n(timed out after {timeout.TotalSeconds:0} s)");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), error.ToString());
+    }
+
+    /// <summary>Runs the game with arguments under a virtual display and waits for it to end.</summary>
+    public static Result Run(string arguments, TimeSpan timeout) => RunScript($"$GAME {arguments}\n", timeout);
+
+    private static bool OnPath(string tool)
+        => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+    }
+}
