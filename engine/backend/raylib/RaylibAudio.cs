@@ -26,9 +26,9 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the default sound device; without one the device stays silent and says so in one info line.</summary>
     public static RaylibAudio Open()
     {
-        // raylib warns on its own when no device opens; our one line says it instead.
+        // raylib and the sound library complain on their own when no device opens; our one line says it instead.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.InitAudioDevice();
+        AlsaQuiet.While(RL.InitAudioDevice);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
