@@ -110,6 +110,11 @@ public class AudioSource : Component
 
     protected override void LateUpdate()
     {
+        if (_playing is null && _oneShots.Count == 0)
+        {
+            return;
+        }
+
         var clock = Entity.World.Clock;
         var step = clock.UnscaledDeltaTime * MathF.Max(0f, Pitch);
         var (gain, pan) = Spatial();
