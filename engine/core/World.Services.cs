@@ -17,6 +17,12 @@ public sealed partial class World
     /// <summary>Window size, density and safe area.</summary>
     public ScreenState Screen { get; } = new();
 
+    /// <summary>Answers the ray casts of <see cref="Engine.Physics"/>; null means nothing is ever hit.</summary>
+    public IPhysicsQueries? Queries { get; set; }
+
+    /// <summary>Plays what the audio sources play; null means silence (sources still keep time).</summary>
+    public IAudioDevice? Audio { get; set; }
+
     /// <summary>Debug and overlay lines for the window's debug overlay.</summary>
     public DebugLines Debug { get; private set; } = null!;
 

@@ -6,7 +6,7 @@ namespace Popbeam.Engine;
 /// The input of the current frame, derived once at the start of the frame from what the
 /// <see cref="Source"/> reports: held, pressed-this-frame and released-this-frame buttons and keys,
 /// touches with phases (the mouse acts as touch 0 when the device reports no real touches), the
-/// raw axes "Horizontal" (left/right arrows, A/D) and "Vertical" (up/down arrows, W/S).
+/// raw axes "Horizontal" (left/right arrows, A/D) and "Vertical" (up/down arrows, W/S). Main thread only.
 /// </summary>
 public sealed class InputState
 {
@@ -22,9 +22,13 @@ public sealed class InputState
     private Vector2 _pointerBefore;
     private bool _realTouches;
 
-    /// <summary>Where raw input comes from; null means nothing is ever pressed.</summary>
+    /// <summary>Where raw input comes from; null means nothing is held.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Answers whether a finger is over a UI element; set by the UI event system, null means never.</summary>
+    public IUiPointerTest? UiPointerTest { get; set; }
+
+    /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
     public Vector2 MousePosition { get; private set; }
 
     public Vector2 MouseScrollDelta { get; private set; }
@@ -33,13 +37,14 @@ public sealed class InputState
 
     public int TouchCount => _touches.Count;
 
+    /// <summary>Touch <paramref name="index"/> of this frame; a finger keeps its index from the frame it began until it ends.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
-    public bool GetMouseButton(int button) => _buttons[button];
+    public bool GetMouseButton(int button) => _buttons[CheckButton(button)];
 
-    public bool GetMouseButtonDown(int button) => _buttons[button] && !_buttonsBefore[button];
+    public bool GetMouseButtonDown(int button) => _buttons[CheckButton(button)] && !_buttonsBefore[button];
 
-    public bool GetMouseButtonUp(int button) => !_buttons[button] && _buttonsBefore[button];
+    public bool GetMouseButtonUp(int button) => !_buttons[CheckButton(button)] && _buttonsBefore[button];
 
     public bool GetKey(Key key) => _keys[(int)key];
 
@@ -55,6 +60,9 @@ public sealed class InputState
         _ => 0f,
     };
 
+    /// <summary>True when the finger (the mouse is finger 0) is over a UI element that takes pointer input.</summary>
+    public bool IsPointerOverUi(int fingerId) => UiPointerTest?.IsPointerOverUi(fingerId) ?? false;
+
     internal void BeginFrame()
     {
         Array.Copy(_buttons, _buttonsBefore, _buttons.Length);
@@ -63,7 +71,16 @@ public sealed class InputState
         _touchesBefore.AddRange(_touches);
         _pointerBefore = MousePosition;
 
-        Source?.Read(_frame);
+        if (Source is null)
+        {
+            // What a removed source held must not stay held.
+            _frame.Reset();
+        }
+        else
+        {
+            Source.Read(_frame);
+        }
+
         Array.Copy(_frame.Buttons, _buttons, _buttons.Length);
         Array.Copy(_frame.Keys, _keys, _keys.Length);
         MousePosition = _frame.PointerPosition;
@@ -73,21 +90,44 @@ public sealed class InputState
         _touches.Clear();
 
         // Real touches win over the mouse; the frame after the last finger lifts still reports its end.
-        _realTouches = _frame.Touches.Count > 0 || (_realTouches && _touchesBefore.Count > 0);
+        var wasReal = _realTouches;
+        _realTouches = _frame.Touches.Count > 0 || (wasReal && AnyLive(_touchesBefore));
         if (_realTouches)
         {
-            BuildRealTouches();
+            BuildRealTouches(wasReal);
         }
         else
         {
-            BuildMouseTouch();
+            BuildMouseTouch(wasReal);
         }
     }
 
-    private void BuildMouseTouch()
+    private static int CheckButton(int button)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(button);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(button, InputFrame.ButtonCount);
+        return button;
+    }
+
+    private static bool AnyLive(List<Touch> touches)
+    {
+        foreach (var touch in touches)
+        {
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void BuildMouseTouch(bool wasReal)
     {
         var held = _buttons[0];
-        var wasHeld = _buttonsBefore[0];
+
+        // A button held since the real touches ended has no began frame of its own: it starts now.
+        var wasHeld = _buttonsBefore[0] && !wasReal;
         if (!held && !wasHeld)
         {
             return;
@@ -98,42 +138,53 @@ public sealed class InputState
         _touches.Add(new Touch(0, MousePosition, delta, phase));
     }
 
-    private void BuildRealTouches()
+    private void BuildRealTouches(bool wasReal)
     {
-        foreach (var (fingerId, position) in _frame.Touches)
+        // Fingers of the last frame first, in their order, so the first finger stays first until it ends.
+        if (wasReal)
         {
-            var phase = TouchPhase.Began;
-            var delta = Vector2.Zero;
             foreach (var before in _touchesBefore)
             {
-                if (before.FingerId == fingerId && before.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                if (before.Phase is TouchPhase.Ended or TouchPhase.Canceled)
                 {
-                    delta = position - before.Position;
-                    phase = delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-                    break;
+                    continue;
                 }
-            }
 
-            _touches.Add(new Touch(fingerId, position, delta, phase));
+                _touches.Add(FindReported(before.FingerId, out var position)
+                    ? new Touch(before.FingerId, position, position - before.Position, position != before.Position ? TouchPhase.Moved : TouchPhase.Stationary)
+                    : new Touch(before.FingerId, before.Position, Vector2.Zero, TouchPhase.Ended));
+            }
         }
 
-        // Fingers gone since the last frame end now.
-        foreach (var before in _touchesBefore)
+        foreach (var (fingerId, position) in _frame.Touches)
         {
-            if (before.Phase is TouchPhase.Ended or TouchPhase.Canceled || StillDown(before.FingerId))
+            if (!Contains(_touches, fingerId))
             {
-                continue;
+                _touches.Add(new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began));
             }
-
-            _touches.Add(new Touch(before.FingerId, before.Position, Vector2.Zero, TouchPhase.Ended));
         }
     }
 
-    private bool StillDown(int fingerId)
+    private bool FindReported(int fingerId, out Vector2 position)
     {
-        foreach (var (id, _) in _frame.Touches)
+        foreach (var (id, at) in _frame.Touches)
         {
             if (id == fingerId)
+            {
+                position = at;
+                return true;
+            }
+        }
+
+        position = default;
+        return false;
+    }
+
+    private static bool Contains(List<Touch> touches, int fingerId)
+    {
+        foreach (var touch in touches)
+        {
+            if (touch.FingerId == fingerId)
             {
                 return true;
             }

@@ -1,8 +1,8 @@
 namespace Popbeam.Engine.Testing;
 
 /// <summary>
-/// A fresh world for one test: steps frame by frame with a fixed delta and captures the log.
-/// Dispose it at the end of the test (it unloads every scene).
+/// A fresh world for one test: steps frame by frame with a fixed delta, takes its input from
+/// <see cref="Input"/> and captures the log. Dispose it at the end of the test (it unloads every scene).
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -10,12 +10,16 @@ public sealed class TestWorld : IDisposable
     {
         World = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, ContentDirectory = contentDirectory });
         World.Log.AddSink(LogCapture);
+        World.Input.Source = Input;
         Delta = delta;
     }
 
     public World World { get; }
 
     public LogCapture LogCapture { get; } = new();
+
+    /// <summary>The scripted pointer, buttons and keys the world reads at the start of each frame.</summary>
+    public ScriptedInput Input { get; } = new();
 
     /// <summary>Unscaled seconds per stepped frame.</summary>
     public float Delta { get; set; }

@@ -13,6 +13,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     private readonly RaylibSceneRenderer _scene = new();
     private readonly RaylibUiRenderer _ui = new();
     private readonly RaylibInput _input = new();
+    private readonly RaylibAudio _audio = RaylibAudio.Open();
 
     internal RaylibBackend(WindowOptions options) => _options = options;
 
@@ -38,11 +39,13 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         }
 
         world.Screen.Set(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()), _options.DpiOverride ?? MonitorDpi());
-        _input.Poll(world);
+        world.Input.Source ??= _input;
+        world.Audio ??= _audio;
     }
 
     public void Render(World world)
     {
+        _audio.Update();
         RL.BeginDrawing();
         _scene.Draw(world, DebugOverlay);
         _ui.Draw(world);
@@ -59,6 +62,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     {
         _scene.Dispose();
         _ui.Dispose();
+        _audio.Dispose();
     }
 
     /// <summary>Reads the frame being drawn, before the buffers swap, so the file holds exactly this frame.</summary>
