@@ -19,7 +19,7 @@ public sealed class RawImage : Graphic
         }
     }
 
-    /// <summary>The part of the texture shown, in texture coordinates (0..1, bottom-left origin); may lie outside 0..1 to tile.</summary>
+    /// <summary>The part of the texture shown, in texture coordinates (0..1, bottom-left origin).</summary>
     public Rect UvRect
     {
         get => _uvRect;
