@@ -35,6 +35,64 @@ public sealed partial class Image
     }
 
     /// <summary>
+    /// Cuts a 9-slice mesh at the fill line, so a rounded bar keeps its ends: each quad is clamped to the
+    /// filled side with its texture coordinates moved in proportion; quads wholly past the line go.
+    /// </summary>
+    private void CutSliced(UIMesh mesh)
+    {
+        var rect = RectTransform.Rect;
+        var horizontal = _fillMethod == FillMethod.Horizontal;
+        var fromFar = horizontal ? _fillOrigin == FillOrigin.Right : _fillOrigin == FillOrigin.Top;
+        var low = horizontal ? rect.XMin : rect.YMin;
+        var length = (horizontal ? rect.Width : rect.Height) * _fillAmount;
+        var (keepMin, keepMax) = fromFar ? (low + ((horizontal ? rect.Width : rect.Height) - length), float.MaxValue) : (float.MinValue, low + length);
+        var kept = 0;
+        for (var quad = 0; quad + 5 < mesh.Count; quad += 6)
+        {
+            // Quads are bl, tl, tr, tr, br, bl.
+            var min = mesh[quad].Position;
+            var max = mesh[quad + 2].Position;
+            var uvMin = mesh[quad].Uv;
+            var uvMax = mesh[quad + 2].Uv;
+            var a = horizontal ? min.X : min.Y;
+            var b = horizontal ? max.X : max.Y;
+            var from = MathF.Max(a, keepMin);
+            var to = MathF.Min(b, keepMax);
+            if (to <= from)
+            {
+                continue;
+            }
+
+            var ua = horizontal ? uvMin.X : uvMin.Y;
+            var ub = horizontal ? uvMax.X : uvMax.Y;
+            var uFrom = ua + ((ub - ua) * (from - a) / (b - a));
+            var uTo = ua + ((ub - ua) * (to - a) / (b - a));
+            var color = mesh[quad].Color;
+            var (newMin, newMax, newUvMin, newUvMax) = horizontal
+                ? (new Vector2(from, min.Y), new Vector2(to, max.Y), new Vector2(uFrom, uvMin.Y), new Vector2(uTo, uvMax.Y))
+                : (new Vector2(min.X, from), new Vector2(max.X, to), new Vector2(uvMin.X, uFrom), new Vector2(uvMax.X, uTo));
+            WriteQuad(mesh, kept, newMin, newMax, newUvMin, newUvMax, color);
+            kept += 6;
+        }
+
+        mesh.Truncate(kept);
+    }
+
+    private static void WriteQuad(UIMesh mesh, int at, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color32 color)
+    {
+        var bl = new UIVertex(min, uvMin, color);
+        var tl = new UIVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
+        var tr = new UIVertex(max, uvMax, color);
+        var br = new UIVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
+        mesh[at] = bl;
+        mesh[at + 1] = tl;
+        mesh[at + 2] = tr;
+        mesh[at + 3] = tr;
+        mesh[at + 4] = br;
+        mesh[at + 5] = bl;
+    }
+
+    /// <summary>
     /// A fan about the centre from the start direction through every corner passed to the end direction:
     /// each triangle's outer edge lies on the border, so the sweep covers the rectangle exactly.
     /// </summary>

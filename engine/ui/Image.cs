@@ -104,6 +104,10 @@ public sealed partial class Image : Graphic
             case ImageType.Sliced when _sprite is { HasBorder: true }:
                 AddSliced(mesh, rect, _sprite, color);
                 break;
+            case ImageType.Filled when _sprite is { HasBorder: true } && _fillMethod != FillMethod.Radial360:
+                AddSliced(mesh, rect, _sprite, color);
+                CutSliced(mesh);
+                break;
             case ImageType.Filled:
                 AddFilled(mesh, Fitted(rect), uv, color);
                 break;

@@ -9,6 +9,6 @@ public enum ImageType
     /// <summary>9-slice: corners keep their size, edges stretch along one axis, the centre along both.</summary>
     Sliced,
 
-    /// <summary>A part of the sprite by <see cref="Image.FillAmount"/>, cut by <see cref="Image.FillMethod"/>.</summary>
+    /// <summary>A part of the sprite by <see cref="Image.FillAmount"/>, cut by <see cref="Image.FillMethod"/>; a bordered sprite filled horizontally or vertically is 9-sliced, then cut, so bars keep their ends.</summary>
     Filled,
 }

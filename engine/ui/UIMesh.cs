@@ -30,6 +30,14 @@ public sealed class UIMesh
 
     public void Clear() => Count = 0;
 
+    /// <summary>Drops every vertex from <paramref name="count"/> on.</summary>
+    public void Truncate(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, Count);
+        Count = count;
+    }
+
     public void Add(in UIVertex vertex)
     {
         if (Count == _vertices.Length)

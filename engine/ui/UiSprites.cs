@@ -114,8 +114,8 @@ public static class UiSprites
         {
             painter.Fill(p => Arc(p, new Vector2(128f, 44f), 48f, 48f, 132f, 8f), ink);
             painter.Fill(p => MathF.Min(
-                Capsule(p, new Vector2(66f, 186f), new Vector2(104f, 176f), 5f),
-                Capsule(p, new Vector2(152f, 176f), new Vector2(190f, 186f), 5f)), ink);
+                Capsule(p, new Vector2(66f, 176f), new Vector2(104f, 190f), 5f),
+                Capsule(p, new Vector2(152f, 190f), new Vector2(190f, 176f), 5f)), ink);
             painter.Fill(p => MathF.Min(Circle(p, new Vector2(176f, 104f), 11f), Capsule(p, new Vector2(176f, 106f), new Vector2(176f, 124f), 6f)), new Color(0.4f, 0.75f, 1f));
         }
 

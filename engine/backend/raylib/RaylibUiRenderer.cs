@@ -81,22 +81,47 @@ internal sealed class RaylibUiRenderer : IDisposable
 
         var texture = _textures.Get(graphic.MainTexture);
         var m = graphic.Transform.LocalToWorldMatrix;
-        var factor = new Vector4(tint.R, tint.G, tint.B, alpha);
+        var transform = new Transform2D(m, screenHeight, new Vector4(tint.R, tint.G, tint.B, alpha));
+
+        // Quads, as raylib's own 2D drawing uses: a mode change would drop the texture of the batch.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (ref readonly var vertex in vertices)
+        Rlgl.Begin(DrawMode.Quads);
+        var i = 0;
+        while (i + 2 < vertices.Length)
         {
-            var p = vertex.Position;
-            var x = (p.X * m.M11) + (p.Y * m.M21) + m.M41;
-            var y = (p.X * m.M12) + (p.Y * m.M22) + m.M42;
-            var color = vertex.Color;
-            Rlgl.Color4ub(Scale(color.R, factor.X), Scale(color.G, factor.Y), Scale(color.B, factor.Z), Scale(color.A, factor.W));
-            Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
-            Rlgl.Vertex2f(x, screenHeight - y);
+            // Two triangles that make one quad (how meshes add quads) go as that quad.
+            if (i + 5 < vertices.Length && Same(vertices[i + 3], vertices[i + 2]) && Same(vertices[i + 5], vertices[i]))
+            {
+                Emit(vertices[i], transform);
+                Emit(vertices[i + 1], transform);
+                Emit(vertices[i + 2], transform);
+                Emit(vertices[i + 4], transform);
+                i += 6;
+                continue;
+            }
+
+            Emit(vertices[i], transform);
+            Emit(vertices[i + 1], transform);
+            Emit(vertices[i + 2], transform);
+            Emit(vertices[i + 2], transform);
+            i += 3;
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static bool Same(in UIVertex a, in UIVertex b) => a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
+
+    private static void Emit(in UIVertex vertex, in Transform2D t)
+    {
+        var p = vertex.Position;
+        var x = (p.X * t.M.M11) + (p.Y * t.M.M21) + t.M.M41;
+        var y = (p.X * t.M.M12) + (p.Y * t.M.M22) + t.M.M42;
+        var color = vertex.Color;
+        Rlgl.Color4ub(Scale(color.R, t.Factor.X), Scale(color.G, t.Factor.Y), Scale(color.B, t.Factor.Z), Scale(color.A, t.Factor.W));
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.Vertex2f(x, t.ScreenHeight - y);
     }
 
     private void UseProgram(RaylibUiShaderProgram? program)
@@ -141,4 +166,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     }
 
     private static byte Scale(byte channel, float factor) => (byte)Math.Clamp((int)((channel * factor) + 0.5f), 0, 255);
+
+    /// <summary>What every vertex of one graphic shares: its world matrix, the flip height and the colour factor.</summary>
+    private readonly record struct Transform2D(Matrix4x4 M, float ScreenHeight, Vector4 Factor);
 }
