@@ -32,8 +32,6 @@ public sealed partial class Text
             _ => rect.YMin + TextHeight,
         };
 
-        // Lines are taller than an em; half the difference goes above the glyphs so centring looks centred.
-        var leading = (lineHeight - size) * 0.5f;
         var atlas = face.Atlas is not null;
         for (var line = 0; line < _lineStarts.Count; line++)
         {
@@ -44,7 +42,7 @@ public sealed partial class Text
                 1 => rect.Center.X - (width * 0.5f),
                 _ => rect.XMax - width,
             };
-            var lineTop = top - (line * lineHeight) - leading;
+            var lineTop = top - (line * lineHeight);
             for (var i = _lineStarts[line]; i < _lineEnds[line]; i++)
             {
                 var glyph = Glyph(face, _text[i]);
