@@ -208,6 +208,22 @@ public sealed class PointerRoutingTests
         Assert.Equal(3, below.Events.Count);
     }
 
+    [Fact]
+    public void A_second_event_system_stays_idle_so_a_click_is_delivered_once()
+    {
+        using var ui = new UiScene();
+        var button = ui.Add<Image>("Button", Vector2.Zero, new Vector2(300f, 150f)).Entity.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+        new Entity("Another").AddComponent<EventSystem>();
+        ui.Test.Step();
+
+        ui.Click(UiScene.ScreenCenter(button));
+
+        Assert.Equal(1, clicks);
+        Assert.Contains(ui.Test.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("second event system", StringComparison.Ordinal));
+    }
+
     /// <summary>Takes drags only, as a scrolling list does.</summary>
     private sealed class DragOnly : Component, IDragHandler
     {
