@@ -6,7 +6,8 @@ namespace Popbeam.Engine.UI;
 /// The transform of a UI element: a rectangle placed inside its parent's rectangle by anchors (fractions
 /// of the parent, min and max corner), a pivot (fraction of its own rectangle), the pivot's offset from
 /// the anchor point and the size beyond the anchor span. The canvas lays it out when one of these, the
-/// parent's rectangle or the parent itself changes; the result is <see cref="Rect"/> and the local position.
+/// parent's rectangle or the parent itself changes; the result is <see cref="Rect"/> and the local position
+/// (its x and y belong to the layout; rotation, scale and z stay free for tweens).
 /// Add it with <c>entity.AddComponent&lt;RectTransform&gt;()</c> (it replaces the plain transform).
 /// </summary>
 public class RectTransform : Transform
@@ -104,9 +105,6 @@ public class RectTransform : Transform
 
         return Rect.FromMinMax(min, max);
     }
-
-    /// <summary>Marks the layout of this element stale; the canvas redoes it at its next refresh.</summary>
-    public void SetLayoutDirty() => _layoutDirty = true;
 
     /// <summary>Lays this element out inside <paramref name="parentRect"/> when anything it depends on changed; true when its rectangle changed.</summary>
     internal bool Layout(Rect parentRect)

@@ -12,8 +12,6 @@ public sealed class UIMesh
 
     public int Count { get; private set; }
 
-    public int TriangleCount => Count / 3;
-
     /// <summary>The vertices, valid until the next change of the mesh.</summary>
     public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, Count);
 
