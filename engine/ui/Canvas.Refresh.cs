@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Popbeam.Engine.UI;
+
+public sealed partial class Canvas
+{
+    private readonly List<UiDrawItem> _drawList = [];
+
+    /// <summary>Number of graphics in the draw list, as of the last refresh.</summary>
+    public int DrawCount => _drawList.Count;
+
+    /// <summary>The graphic drawn at position <paramref name="index"/> (0 first, at the bottom).</summary>
+    public UiDrawItem GetDrawItem(int index) => _drawList[index];
+
+    /// <summary>
+    /// Brings layout, vertices and the draw list up to date with the tree and the window. Cheap when
+    /// nothing changed: one walk over the active elements, no layout, no rebuild, no allocation.
+    /// </summary>
+    public void Refresh()
+    {
+        if (Transform is not UI.RectTransform root || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var screen = Entity.World.Screen;
+        ScaleFactor = ScaleFor(screen.Width, screen.Height);
+        root.LayoutAsRoot(new Vector2(screen.Width, screen.Height) / ScaleFactor, ScaleFactor);
+        _drawList.Clear();
+        Visit(root, 1f, blocksRaycasts: true, interactable: true, default, clipped: false);
+    }
+
+    private void Visit(RectTransform node, float alpha, bool blocksRaycasts, bool interactable, Rect clip, bool clipped)
+    {
+        var components = node.Entity.Components;
+        var masks = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha *= group.Alpha;
+                    blocksRaycasts &= group.BlocksRaycasts;
+                    interactable &= group.Interactable;
+                    break;
+                case RectMask mask when mask.IsActiveAndEnabled:
+                    masks = true;
+                    break;
+                case Selectable selectable:
+                    selectable.SetGroupsAllowInteraction(interactable);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                graphic.Canvas = this;
+                if (graphic.NeedsRebuild)
+                {
+                    graphic.Rebuild();
+                }
+
+                _drawList.Add(new UiDrawItem(graphic, alpha, clip, clipped, blocksRaycasts, interactable));
+            }
+        }
+
+        if (masks)
+        {
+            var bounds = node.GetWorldBounds();
+            clip = clipped ? Intersect(clip, bounds) : bounds;
+            clipped = true;
+        }
+
+        var parentRect = node.Rect;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i) is RectTransform child && child.Entity.ActiveInHierarchy)
+            {
+                child.Layout(parentRect);
+                Visit(child, alpha, blocksRaycasts, interactable, clip, clipped);
+            }
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
+    }
+}
