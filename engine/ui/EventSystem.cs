@@ -8,7 +8,7 @@ namespace Popbeam.Engine.UI;
 /// top-most raycast target under the pointer or on its parents. A hit under a non-interactable group
 /// still stops the pointer but delivers nothing. One per world; a second one logs a warning and stays idle.
 /// </summary>
-public sealed partial class EventSystem : Component
+public sealed partial class EventSystem : Component, IUiPointerTest
 {
     private static readonly List<EventSystem> _enabled = [];
     private readonly List<PointerEventData> _pointers = [];
@@ -37,6 +37,8 @@ public sealed partial class EventSystem : Component
     public bool IsPointerOverUI(int pointerId = 0)
         => TryGetPointerPosition(pointerId, out var position) && Canvas.RaycastAll(Entity.World, position, out _);
 
+    bool IUiPointerTest.IsPointerOverUi(int fingerId) => IsPointerOverUI(fingerId);
+
     /// <summary>The top-most UI hit at a screen point over every canvas of this world.</summary>
     public bool Raycast(Vector2 screenPoint, out UiRaycastHit hit) => Canvas.RaycastAll(Entity.World, screenPoint, out hit);
 
@@ -48,11 +50,18 @@ public sealed partial class EventSystem : Component
         }
 
         _enabled.Add(this);
+        Entity.World.Input.UiPointerTest ??= this;
     }
 
     protected override void OnDisable()
     {
         _enabled.Remove(this);
+        var input = Entity.World.Input;
+        if (ReferenceEquals(input.UiPointerTest, this))
+        {
+            input.UiPointerTest = ForWorld(Entity.World);
+        }
+
         foreach (var pointer in _pointers)
         {
             Release(pointer, click: false);

@@ -173,6 +173,7 @@ public sealed class PointerRoutingTests
         ui.Test.Step();
 
         Assert.True(expected == ui.Events.IsPointerOverUI(0), where);
+        Assert.True(expected == ui.World.Input.IsPointerOverUi(0), "game code asks the input state, which asks the event system: " + where);
     }
 
     [Fact]
