@@ -11,6 +11,8 @@ namespace Popbeam.Engine;
 /// </summary>
 public sealed class DrawList
 {
+    // One delegate for every sort: a comparer object would be wrapped in a new delegate per call.
+    private static readonly Comparison<DrawItem> _byKey = static (x, y) => x.SortKey.CompareTo(y.SortKey);
     private DrawItem[] _opaque = new DrawItem[64];
     private DrawItem[] _transparent = new DrawItem[16];
     private DrawItem[] _shadowCasters = new DrawItem[64];
@@ -106,9 +108,9 @@ public sealed class DrawList
             }
         }
 
-        _opaque.AsSpan(0, _opaqueCount).Sort(default(KeyOrder));
-        _transparent.AsSpan(0, _transparentCount).Sort(default(KeyOrder));
-        _shadowCasters.AsSpan(0, _shadowCasterCount).Sort(default(KeyOrder));
+        _opaque.AsSpan(0, _opaqueCount).Sort(_byKey);
+        _transparent.AsSpan(0, _transparentCount).Sort(_byKey);
+        _shadowCasters.AsSpan(0, _shadowCasterCount).Sort(_byKey);
     }
 
     /// <summary>Render queue, then shader, material and mesh, so equal state draws together.</summary>
@@ -152,10 +154,5 @@ public sealed class DrawList
         }
 
         items[count++] = item;
-    }
-
-    private readonly struct KeyOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => x.SortKey.CompareTo(y.SortKey);
     }
 }

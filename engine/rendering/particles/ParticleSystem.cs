@@ -43,8 +43,8 @@ public sealed partial class ParticleSystem : Renderer
 
     public int ParticleCount => _count;
 
-    /// <summary>Seconds into the current cycle.</summary>
-    public float Time => _time;
+    /// <summary>Seconds into the current emission cycle.</summary>
+    public float CycleTime => _time;
 
     /// <summary>The live particles, in <see cref="ParticleMain.SimulationSpace"/>.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);

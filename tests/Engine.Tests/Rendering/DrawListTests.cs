@@ -148,6 +148,30 @@ public sealed class DrawListTests
         Assert.NotEmpty(list.ShadowCasters.ToArray());
     }
 
+    [Fact]
+    public void Rebuilding_the_list_each_frame_allocates_nothing()
+    {
+        using var test = new TestWorld();
+        var camera = CameraAt(test, Vector3.Zero);
+        for (var i = 0; i < 20; i++)
+        {
+            MeshAt(test, new Vector3(i - 10f, 0f, 5f + i));
+        }
+
+        var line = test.Spawn<LineRenderer>();
+        line.SetPositions(new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 9f));
+        var list = Build(test, camera, shadows: true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            list.Build(RenderScene.Of(test.World), camera, true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.Opaque.Length > 0 && list.Transparent.Length > 0 && list.ShadowCasters.Length > 0);
+    }
+
     private static Material Lit() => new(Shader.Standard);
 
     private static Camera CameraAt(TestWorld test, Vector3 position)
