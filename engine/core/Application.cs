@@ -14,6 +14,9 @@ public static class Application
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>Frames per second the window aims for; 0 or less: as fast as the display allows.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
     /// <summary>Always false: the game has no editor.</summary>
     public static bool IsEditor => false;
 

@@ -17,7 +17,14 @@ public class Camera : Component
 
     public float FarClipPlane = 1000f;
 
+    /// <summary>The sky's colour at the horizon; it deepens to <see cref="SkyColor"/> overhead.</summary>
     public Color BackgroundColor = new(0.67f, 0.82f, 0.94f);
+
+    /// <summary>The sky's colour straight up.</summary>
+    public Color SkyColor = new(0.38f, 0.62f, 0.92f);
+
+    /// <summary>Full-screen passes applied in order to the drawn scene (each material's shader reads the previous result); empty costs nothing.</summary>
+    public List<Material> PostEffects = [];
 
     /// <summary>Cameras draw in ascending depth; the main camera is the enabled one tagged "MainCamera", else the first enabled.</summary>
     public float Depth;
@@ -86,6 +93,10 @@ public class Camera : Component
         var ndcY = local.Y / (local.Z * tan);
         return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, local.Z);
     }
+
+    /// <summary>The view volume in world space, for culling.</summary>
+    public Frustum GetFrustum()
+        => new(Transform.Position, Transform.Right, Transform.Up, Transform.Forward, FieldOfView, Aspect, NearClipPlane, FarClipPlane);
 
     protected override void OnEnable() => _enabled.Add(this);
 

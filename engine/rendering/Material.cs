@@ -15,11 +15,14 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private static int _nextId;
 
     public Material(Shader shader, string name = "Material")
     {
+        ArgumentNullException.ThrowIfNull(shader);
         Shader = shader;
         Name = name;
+        Id = Interlocked.Increment(ref _nextId);
     }
 
     /// <summary>A copy with the same shader and properties.</summary>
@@ -48,6 +51,20 @@ public sealed class Material
 
         RenderQueue = source.RenderQueue;
     }
+
+    /// <summary>A material on a slot hides exactly that slot (its shader is <see cref="Shader.Hidden"/>).</summary>
+    public static Material Invisible { get; } = new(Shader.Hidden, "Invisible");
+
+    /// <summary>A number unique to this material, for sorting draws so that equal materials batch.</summary>
+    public int Id { get; }
+
+    /// <summary>True when slots with this material are not drawn.</summary>
+    public bool IsHidden => Shader.IsHidden;
+
+    /// <summary>True when drawn after the opaque geometry, blended and sorted back to front.</summary>
+    public bool IsTransparent => RenderQueue >= TransparentQueue;
+
+    public const int TransparentQueue = 3000;
 
     public string Name { get; set; }
 
@@ -109,6 +126,13 @@ public sealed class Material
 
     /// <summary>Every property, for the backend to send to the shader.</summary>
     public IReadOnlyDictionary<string, Color> Colors => _colors;
+
+    /// <summary>The colour properties, walked without allocating (the backend's per-frame path).</summary>
+    public Dictionary<string, Color>.Enumerator EnumerateColors() => _colors.GetEnumerator();
+
+    public Dictionary<string, float>.Enumerator EnumerateFloats() => _floats.GetEnumerator();
+
+    public Dictionary<string, Vector4>.Enumerator EnumerateVectors() => _vectors.GetEnumerator();
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
 

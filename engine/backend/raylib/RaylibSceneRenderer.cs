@@ -1,18 +1,290 @@
+using System.Numerics;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Popbeam.Engine.Raylib;
 
-/// <summary>Draws the 3D scene through the main camera (placeholder: clears to the sky colour).</summary>
+/// <summary>
+/// Draws the 3D scene through the main camera: a sky gradient, the shadow map, the opaque meshes
+/// (sorted to batch), then transparent meshes, lines and particles back to front, the debug lines
+/// while the overlay is on, and the camera's post-processing passes. Main thread, inside the frame's
+/// drawing. Everything uploaded is freed on dispose.
+/// </summary>
 internal sealed class RaylibSceneRenderer : IDisposable
 {
+    private static readonly Shader _sky = Shader.Find("Sky")!;
+    private static readonly Shader _shadowDepth = Shader.Find("ShadowDepth")!;
+    private static readonly Camera _defaults = new();
+
+    private readonly DrawList _drawList = new();
+    private readonly ShaderLibrary _shaders = new();
+    private readonly TextureCache _textures = new();
+    private readonly MeshCache _meshes = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly EffectPainter _effects = new();
+    private readonly PostStack _post = new();
+    private readonly Action<DrawItem> _drawDepth;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _shadowsDrawn;
+    private Material? _boundMaterial;
+
+    public RaylibSceneRenderer() => _drawDepth = DrawDepth;
+
     public void Draw(World world, bool debugOverlay)
     {
-        _ = world;
-        _ = debugOverlay;
-        RL.ClearBackground(new Raylib_cs.Color(170, 210, 240, 255));
+        ApplyFrameRate();
+        _meshes.BeginFrame();
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var camera = Camera.Main;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            ClearToDefaultSky(width, height);
+            return;
+        }
+
+        var scene = RenderScene.Of(world);
+        var sun = scene.Sun;
+        var wantShadows = QualitySettings.Shadows != ShadowQuality.Disabled && sun is { Shadows: true, Intensity: > 0f };
+        _drawList.Build(scene, camera, wantShadows);
+        _shadowsDrawn = wantShadows && _shadowMap.Render(_drawList, sun!, QualitySettings.ShadowMapResolution, _drawDepth);
+
+        var post = camera.PostEffects.Count > 0;
+        if (post)
+        {
+            _post.BeginScene(width, height);
+        }
+
+        RL.ClearBackground(ToRaylib(camera.BackgroundColor));
+        DrawSky(camera, width, height);
+        Begin3D(camera);
+        PrepareLitShader(scene, sun);
+        DrawOpaque();
+        DrawTransparent(camera);
+        if (debugOverlay)
+        {
+            DrawDebugLines(world);
+        }
+
+        End3D();
+        if (_shadowsDrawn)
+        {
+            // Unbound before the next frame draws into the map again.
+            Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        if (post)
+        {
+            _post.Apply(camera.PostEffects, _shaders, _textures, world.Clock.UnscaledTime);
+        }
     }
 
     public void Dispose()
     {
+        _post.Dispose();
+        _effects.Dispose();
+        _shadowMap.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color color)
+    {
+        var c = color.ToColor32();
+        return new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+    }
+
+    private static void ClearToDefaultSky(int width, int height)
+    {
+        RL.ClearBackground(ToRaylib(_defaults.BackgroundColor));
+        RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(_defaults.SkyColor), ToRaylib(_defaults.BackgroundColor));
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = Math.Max(0, Application.TargetFrameRate);
+        if (target != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(target);
+            _appliedFrameRate = target;
+        }
+    }
+
+    private void DrawSky(Camera camera, int width, int height)
+    {
+        var sky = _shaders.Get(_sky);
+        if (sky is null)
+        {
+            RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(camera.SkyColor), ToRaylib(camera.BackgroundColor));
+            return;
+        }
+
+        var t = camera.Transform;
+        var tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        RL.BeginShaderMode(sky.Program);
+        Uniforms.Set(sky, "resolution", new Vector2(width, height));
+        Uniforms.Set(sky, "camRight", t.Right);
+        Uniforms.Set(sky, "camUp", t.Up);
+        Uniforms.Set(sky, "camForward", t.Forward);
+        Uniforms.Set(sky, "tanHalfFov", new Vector2(tanY * camera.Aspect, tanY));
+        Uniforms.Set(sky, "horizonColor", Rgb(camera.BackgroundColor));
+        Uniforms.Set(sky, "zenithColor", Rgb(camera.SkyColor));
+        RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    private static Vector3 Rgb(Color color) => new(color.R, color.G, color.B);
+
+    private static void Begin3D(Camera camera)
+    {
+        var t = camera.Transform;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(RaylibSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(RaylibSpace.View(t.Position, t.Forward, t.Up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void PrepareLitShader(RenderScene scene, Light? sun)
+    {
+        var lit = _shaders.Get(Shader.Standard);
+        if (lit is null)
+        {
+            return;
+        }
+
+        var direction = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
+        var light = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
+        Uniforms.Set(lit, "lightDir", RaylibSpace.ToRaylib(direction));
+        Uniforms.Set(lit, "lightColor", light);
+        Uniforms.Set(lit, "ambient", Rgb(scene.AmbientLight));
+        Uniforms.Set(lit, "shadowsOn", _shadowsDrawn ? 1 : 0);
+        if (_shadowsDrawn)
+        {
+            Uniforms.Set(lit, "lightVP", _shadowMap.LightViewProjection);
+            Uniforms.Set(lit, "shadowTexel", 1f / _shadowMap.Size);
+            Uniforms.Set(lit, "shadowFilter", QualitySettings.ShadowFilterSize);
+            Uniforms.Set(lit, "shadowMap", ShadowMap.TextureSlot);
+            Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        _boundMaterial = null;
+        var items = _drawList.Opaque;
+        for (var i = 0; i < items.Length; i++)
+        {
+            DrawMesh(items[i]);
+        }
+    }
+
+    private void DrawTransparent(Camera camera)
+    {
+        var items = _drawList.Transparent;
+        var t = camera.Transform;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            switch (item.Renderer)
+            {
+                case LineRenderer line:
+                    _effects.DrawLine(line, item.Material, t.Position);
+                    break;
+                case ParticleSystem particles:
+                    var texture = item.Material.MainTexture is { } main ? _textures.Get(main) : (Raylib_cs.Texture2D?)null;
+                    _effects.DrawParticles(particles, item.Material, texture, t.Right, t.Up);
+                    break;
+                default:
+                    EffectPainter.BeginBlend(item.Material);
+                    DrawMesh(item);
+                    EffectPainter.EndBlend();
+                    break;
+            }
+        }
+    }
+
+    private void DrawMesh(DrawItem item)
+    {
+        var compiled = _shaders.Get(item.Material.Shader) ?? _shaders.Get(Shader.Standard);
+        if (compiled is null || item.Mesh is null)
+        {
+            return;
+        }
+
+        var gpu = _meshes.For(item.Renderer, item.Mesh);
+        var mesh = gpu.Slot(item.SubMesh);
+        if (mesh.VertexCount == 0)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(_boundMaterial, item.Material))
+        {
+            Uniforms.SetMaterial(compiled, item.Material, _textures);
+            _boundMaterial = item.Material;
+        }
+
+        RL.DrawMesh(mesh, compiled.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(PoseOf(item.Renderer))));
+    }
+
+    private void DrawDepth(DrawItem item)
+    {
+        var depth = _shaders.Get(_shadowDepth);
+        if (depth is null || item.Mesh is null)
+        {
+            return;
+        }
+
+        var mesh = _meshes.For(item.Renderer, item.Mesh).Slot(item.SubMesh);
+        if (mesh.VertexCount == 0)
+        {
+            return;
+        }
+
+        RL.DrawMesh(mesh, depth.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(PoseOf(item.Renderer))));
+    }
+
+    private static Matrix4x4 PoseOf(Renderer renderer)
+        => renderer is SkinnedMeshRenderer skinned ? skinned.Root.LocalToWorldMatrix : renderer.Transform.LocalToWorldMatrix;
+
+    private static void DrawDebugLines(World world)
+    {
+        var lines = world.Debug.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.IsOverlay)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+            }
+
+            RL.DrawLine3D(RaylibSpace.ToRaylib(line.From), RaylibSpace.ToRaylib(line.To), ToRaylib(line.Color));
+            if (line.IsOverlay)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthTest();
+            }
+        }
     }
 }

@@ -1,0 +1,111 @@
+namespace Popbeam.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of meshes: one per shared mesh for mesh renderers, one per skinned renderer for its
+/// deformed vertices (re-sent with UpdateMeshBuffer only when the deformation changed). Entries
+/// not drawn for a while, or of destroyed renderers, are freed.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const int UnusedFramesBeforeFree = 300;
+    private readonly Dictionary<Mesh, GpuMesh> _shared = [];
+    private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _skinned = [];
+    private readonly List<Mesh> _staleShared = [];
+    private readonly List<SkinnedMeshRenderer> _staleSkinned = [];
+    private int _frame;
+
+    /// <summary>Uploads made since the cache was created (meshes built or rebuilt, deformations sent).</summary>
+    public int Uploads { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 == 0)
+        {
+            FreeStale();
+        }
+    }
+
+    /// <summary>The GPU mesh to draw an item with, uploading or updating it as needed.</summary>
+    public GpuMesh For(Renderer renderer, Mesh mesh)
+    {
+        GpuMesh gpu;
+        if (renderer is SkinnedMeshRenderer skinned)
+        {
+            if (!_skinned.TryGetValue(skinned, out gpu!) || gpu.Version != mesh.Version)
+            {
+                gpu?.Dispose();
+                gpu = GpuMesh.Upload(mesh, dynamic: true);
+                _skinned[skinned] = gpu;
+                Uploads++;
+            }
+
+            if (gpu.DeformVersion != skinned.DeformVersion && skinned.DeformedVertices.Length == mesh.VertexCount)
+            {
+                gpu.UpdateVertices(skinned.DeformedVertices, skinned.DeformedNormals);
+                gpu.DeformVersion = skinned.DeformVersion;
+                Uploads++;
+            }
+        }
+        else if (!_shared.TryGetValue(mesh, out gpu!) || gpu.Version != mesh.Version)
+        {
+            gpu?.Dispose();
+            gpu = GpuMesh.Upload(mesh, dynamic: false);
+            _shared[mesh] = gpu;
+            Uploads++;
+        }
+
+        gpu.LastUsedFrame = _frame;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _shared.Values)
+        {
+            gpu.Dispose();
+        }
+
+        foreach (var gpu in _skinned.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _shared.Clear();
+        _skinned.Clear();
+    }
+
+    private void FreeStale()
+    {
+        foreach (var (mesh, gpu) in _shared)
+        {
+            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree)
+            {
+                _staleShared.Add(mesh);
+            }
+        }
+
+        foreach (var (renderer, gpu) in _skinned)
+        {
+            if (renderer.IsDestroyed || _frame - gpu.LastUsedFrame > UnusedFramesBeforeFree)
+            {
+                _staleSkinned.Add(renderer);
+            }
+        }
+
+        foreach (var mesh in _staleShared)
+        {
+            _shared.Remove(mesh, out var gpu);
+            gpu!.Dispose();
+        }
+
+        foreach (var renderer in _staleSkinned)
+        {
+            _skinned.Remove(renderer, out var gpu);
+            gpu!.Dispose();
+        }
+
+        _staleShared.Clear();
+        _staleSkinned.Clear();
+    }
+}
