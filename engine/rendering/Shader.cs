@@ -56,8 +56,10 @@ public sealed class Shader
     }
 
     /// <summary>
-    /// Registers GLSL 330 sources under a name (a post-processing pass needs only a fragment source:
-    /// it reads <c>texture0</c> at <c>fragTexCoord</c>); registering again replaces them.
+    /// Registers GLSL 330 sources under a name; registering again replaces them. A post-processing
+    /// pass needs only a fragment source: it reads the previous picture from <c>texture0</c> at
+    /// <c>fragTexCoord</c> and gets <c>resolution</c> (vec2, pixels), <c>time</c> (float, seconds)
+    /// and its material's properties as uniforms of the same names.
     /// </summary>
     public static Shader Register(string name, string fragmentSource, string? vertexSource = null)
     {
