@@ -21,8 +21,8 @@ public static class ImageComparison
         var actual = Png.Read(screenshot);
         if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
         {
-            var source = Path.Combine(SourceFolder(), "references", name + ".png");
-            File.Copy(screenshot, source, overwrite: true);
+            var folder = Directory.CreateDirectory(Path.Combine(SourceFolder(), "references")).FullName;
+            File.Copy(screenshot, Path.Combine(folder, name + ".png"), overwrite: true);
             return null;
         }
 
