@@ -12,6 +12,7 @@ public sealed class ArchitectureTests
     {
         { "Popbeam.Engine", ["Jitter2"] },
         { "Tessaron.Utility.GenericUtilities", ["Popbeam.Engine"] },
+        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "System.CommandLine"] },
     };
 
     private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(GameApp).Assembly];
@@ -30,9 +31,12 @@ public sealed class ArchitectureTests
     [Fact]
     public void Nothing_but_the_window_backend_uses_raylib()
     {
+        // The window library's namespace, read from the package the backend references.
+        var windowLibrary = typeof(Popbeam.Engine.Raylib.RaylibWindow).Assembly.GetReferencedAssemblies().Single(a => a.Name == "Raylib-cs");
+        var windowNamespace = Assembly.Load(windowLibrary).GetExportedTypes().First().Namespace!;
         foreach (var assembly in _ours)
         {
-            var result = Types.InAssembly(assembly).ShouldNot().HaveDependencyOn("Raylib_cs").GetResult();
+            var result = Types.InAssembly(assembly).ShouldNot().HaveDependencyOn(windowNamespace).GetResult();
             Assert.True(result.IsSuccessful, $"{assembly.GetName().Name} uses Raylib-cs in: {string.Join(", ", result.FailingTypeNames ?? [])}");
         }
     }
