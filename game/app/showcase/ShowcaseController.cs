@@ -22,7 +22,9 @@ public sealed class ShowcaseController : Component
     public Image? SwellFill;
     public Text? SwellLabel;
     public Text? PopCount;
+    public AudioSource? Sound;
 
+    private AudioClip? _popClip;
     private int _pops;
     private int _shownPercent = -1;
 
@@ -103,6 +105,7 @@ public sealed class ShowcaseController : Component
         }
 
         Burst?.Play();
+        Sound?.PlayOneShot(_popClip ??= AudioSynth.Pop());
         PopButton?.Transform.PunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, vibrato: 6);
     }
 

@@ -13,6 +13,7 @@ public static class ShowcaseScene
     {
         _ = scene;
         var camera = new Entity("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Entity.AddComponent<AudioListener>();
         camera.Transform.Position = new Vector3(0f, 6f, -8.5f);
         camera.Transform.LookAt(new Vector3(0f, 1.3f, 2.5f));
         camera.BackgroundColor = new Color(0.62f, 0.8f, 0.95f);
@@ -39,6 +40,7 @@ public static class ShowcaseScene
         controller.Laser = laser;
         controller.Burst = burst;
         controller.Fountain = fountain;
+        controller.Sound = controller.Entity.AddComponent<AudioSource>();
         ShowcaseUi.Build(controller);
     }
 
