@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F3))
         {
             DebugOverlay = !DebugOverlay;
+            Log.Info($"debug overlay {(DebugOverlay ? "on" : "off")}");
         }
 
         world.Screen.Set(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()), _options.DpiOverride ?? MonitorDpi());
