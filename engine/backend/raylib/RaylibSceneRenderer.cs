@@ -61,18 +61,20 @@ internal sealed class RaylibSceneRenderer : IDisposable
         PrepareLitShader(scene, sun);
         DrawOpaque();
         DrawTransparent(camera);
-        if (debugOverlay)
-        {
-            DrawDebugLines(world);
-        }
-
         End3D();
         if (_shadowsDrawn)
         {
-            // Unbound before the next frame draws into the map again.
+            // Unbound before the next frame draws into the map again, and before the debug lines' batch.
             Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
+        }
+
+        if (debugOverlay)
+        {
+            Begin3D(camera);
+            DrawDebugLines(world);
+            End3D();
         }
 
         if (post)
