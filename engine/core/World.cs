@@ -11,6 +11,7 @@ namespace Popbeam.Engine;
 /// <item>Start of every component created since the last frame that has not started.</item>
 /// <item>Update, in creation order.</item>
 /// <item>Routines whose wait is over, then tweens (scaled, then unscaled), then delayed calls.</item>
+/// <item>Animators, in creation order: transitions, the pose written to the bones, then animation events.</item>
 /// <item>LateUpdate, in creation order.</item>
 /// <item>Rendering, routines waiting for the end of the frame, then deferred destruction.</item>
 /// </list>
@@ -212,6 +213,7 @@ public sealed partial class World : IDisposable
         Lifecycle.RunUpdate();
         Routines.RunFrame();
         UpdateTweens();
+        UpdateAnimators();
         Lifecycle.RunLateUpdate();
         Backend?.Render(this);
         Routines.RunEndOfFrame();

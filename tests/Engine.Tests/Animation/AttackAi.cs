@@ -1,0 +1,9 @@
+namespace Popbeam.Engine.Tests.Animation;
+
+/// <summary>Another component with the attack event's method, as an enemy's brain would have.</summary>
+public sealed class AttackAi : Component
+{
+    public int Attacks;
+
+    public void AfterAttack() => Attacks++;
+}
