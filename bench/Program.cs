@@ -5,7 +5,8 @@ namespace Popbeam.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (for example <c>--filter '*'</c>), or
-/// <c>window-frames [N]</c> for the rendered-frame comparison in a real window.
+/// <c>window-frames [N] [SHOT_DIR]</c> for the rendered-frame comparison in a real window (with the
+/// last frame of each program written to SHOT_DIR when given).
 /// </summary>
 public static class Program
 {
@@ -14,7 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == WindowFrameComparison.Command)
         {
             var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
-            return WindowFrameComparison.Run(frames);
+            return WindowFrameComparison.Run(frames, args.Length > 2 ? args[2] : null);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,25 +1,30 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Popbeam.Engine;
 using Popbeam.Engine.Raylib;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Popbeam.Benchmarks;
 
 /// <summary>
 /// Rendered frames in a real window, side by side in one run: the showcase scene through the engine,
-/// then a bare Raylib program drawing the same kind of primitives. Both at 540 × 960, MSAA on, vsync
-/// off; the median frame time of each and their ratio are printed. Needs a display (run it under xvfb-run).
+/// and <see cref="BareShowcase"/>, the same picture drawn by a bare Raylib-cs program with the same
+/// techniques, so their ratio is the engine layer's overhead. Both at 540 × 960, MSAA on, vsync off,
+/// in two interleaved rounds (four windows, one after another) so both see the same machine. Printed:
+/// the median frame time of each, their ratio, and the median main-thread CPU time per frame (on a
+/// software GPU most of a frame is the rasteriser's threads, which hides what the engine adds on the CPU).
+/// Needs a display (run it under xvfb-run).
 /// </summary>
 public static class WindowFrameComparison
 {
     public const string Command = "window-frames";
     private const int Width = 540;
     private const int Height = 960;
+    private const int Rounds = 2;
+    private const int WarmUpFrames = 30;
+    private const float FrameDelta = 1f / 60f;
 
-    public static int Run(int frames)
+    /// <param name="screenshots">A folder to write the last frame of each program to (showcase.png, bare.png), or null.</param>
+    public static int Run(int frames, string? screenshots = null)
     {
         if (DisplayProbe.WhyNoDisplay() is { } reason)
         {
@@ -27,84 +32,90 @@ public static class WindowFrameComparison
             return 2;
         }
 
-        var engine = MeasureShowcase(frames);
-        var bare = MeasureBareRaylib(frames);
+        var engine = new Samples();
+        var bare = new Samples();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var shots = round == Rounds - 1 ? screenshots : null;
+            if (!MeasureShowcase(frames, shots, engine))
+            {
+                Console.Error.WriteLine("window-frames: the showcase window did not open (see the log above).");
+                return 1;
+            }
+
+            MeasureBareRaylib(frames, shots, bare);
+        }
+
+        var engineMedian = Median(engine.Wall);
+        var bareMedian = Median(bare.Wall);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window-frames: frames={frames} size={Width}x{Height} showcase_median_ms={engine:0.000} bare_raylib_median_ms={bare:0.000} ratio={engine / bare:0.00}"));
+            $"window-frames: frames={frames}x{Rounds} size={Width}x{Height} showcase_median_ms={engineMedian:0.000} bare_raylib_median_ms={bareMedian:0.000} ratio={engineMedian / bareMedian:0.00} showcase_cpu_ms={Median(engine.Cpu):0.000} bare_cpu_ms={Median(bare.Cpu):0.000}"));
         return 0;
     }
 
-    private static double MeasureShowcase(int frames)
+    private static bool MeasureShowcase(int frames, string? screenshots, Samples samples)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
+        world.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         using var window = RaylibWindow.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, DpiOverride = 96f });
+        if (window is null)
+        {
+            return false;
+        }
+
         world.Backend = window.Backend;
         world.Screen.Set(Width, Height, 96f);
         world.LoadScene(SceneCatalog.Showcase, ShowcaseScene.Build);
-        return Median(frames, () => world.Step(1f / 60f));
+        Time(frames, () => world.Step(FrameDelta), samples);
+        if (screenshots is not null)
+        {
+            window.Backend.CaptureScreenshotTo = Path.Combine(screenshots, "showcase.png");
+            world.Step(FrameDelta);
+        }
+
+        return true;
     }
 
-    private static double MeasureBareRaylib(int frames)
+    private static void MeasureBareRaylib(int frames, string? screenshots, Samples samples)
     {
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        RL.InitWindow(Width, Height, "bare raylib");
-        var camera = new Camera3D(new Vector3(0f, 6f, -9f), new Vector3(0f, 1f, 2f), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var time = 0f;
-        try
+        using var bare = BareShowcase.Open(Width, Height);
+        Time(frames, () => bare.Frame(FrameDelta), samples);
+        if (screenshots is not null)
         {
-            return Median(frames, () =>
-            {
-                time += 1f / 60f;
-                RL.BeginDrawing();
-                RL.ClearBackground(new Raylib_cs.Color(170, 210, 240, 255));
-                RL.BeginMode3D(camera);
-                RL.DrawPlane(Vector3.Zero, new Vector2(30f, 30f), new Raylib_cs.Color(235, 230, 220, 255));
-                for (var i = 0; i < 6; i++)
-                {
-                    var x = (i - 2.5f) * 1.6f;
-                    RL.DrawCube(new Vector3(x, 0.5f, 2f), 1f, 1f, 1f, new Raylib_cs.Color(240, 120, 80, 255));
-                    RL.DrawSphere(new Vector3(x, 1.6f + (0.2f * MathF.Sin(time + i)), 2f), 0.45f, new Raylib_cs.Color(80, 170, 240, 255));
-                }
-
-                RL.DrawCylinder(new Vector3(0f, 0f, 5f), 0.6f, 0.6f, 2f, 12, new Raylib_cs.Color(250, 200, 60, 255));
-                RL.DrawLine3D(new Vector3(0f, 1f, -3f), new Vector3(0f, 1f, 6f), Raylib_cs.Color.Red);
-                for (var p = 0; p < 200; p++)
-                {
-                    var a = (p * 0.31f) + time;
-                    RL.DrawCubeV(new Vector3(MathF.Cos(a) * 2f, 2f + (p % 10 * 0.1f), 5f + (MathF.Sin(a) * 2f)), new Vector3(0.08f), new Raylib_cs.Color(255, 220, 120, 200));
-                }
-
-                RL.EndMode3D();
-                RL.DrawRectangleRounded(new Rectangle(40, 860, 460, 40), 0.5f, 8, new Raylib_cs.Color(255, 255, 255, 200));
-                RL.DrawRectangleRounded(new Rectangle(40, 860, 300, 40), 0.5f, 8, new Raylib_cs.Color(90, 200, 120, 255));
-                RL.DrawRectangleRounded(new Rectangle(170, 760, 200, 70), 0.4f, 8, new Raylib_cs.Color(255, 150, 60, 255));
-                RL.DrawText("Popbeam", 40, 40, 48, Raylib_cs.Color.White);
-                RL.EndDrawing();
-            });
-        }
-        finally
-        {
-            RL.CloseWindow();
+            Directory.CreateDirectory(screenshots);
+            bare.CaptureScreenshotTo = Path.Combine(screenshots, "bare.png");
+            bare.Frame(FrameDelta);
         }
     }
 
-    private static double Median(int frames, Action frame)
+    private static void Time(int frames, Action frame, Samples samples)
     {
         // Warm-up: first uploads and shader compiles are not steady state.
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < WarmUpFrames; i++)
         {
             frame();
         }
 
-        var times = new double[frames];
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            var cpu = ThreadCpu.Milliseconds();
             frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            samples.Wall.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            samples.Cpu.Add(ThreadCpu.Milliseconds() - cpu);
         }
+    }
 
-        Array.Sort(times);
-        return times[frames / 2];
+    private static double Median(List<double> times)
+    {
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private sealed class Samples
+    {
+        public List<double> Wall { get; } = [];
+
+        public List<double> Cpu { get; } = [];
     }
 }

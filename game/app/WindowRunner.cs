@@ -20,6 +20,11 @@ public static class WindowRunner
         }
 
         using var window = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height, DpiOverride = options.Dpi });
+        if (window is null)
+        {
+            return GameApp.Failure;
+        }
+
         window.Backend.OnScreenshot += path => Log.Info(path is null ? "screenshot failed" : $"screenshot written to {path}");
         session.World.Screen.Set(options.Width, options.Height, options.Dpi ?? session.World.Screen.Dpi);
         session.World.LoadScene(sceneName, build);

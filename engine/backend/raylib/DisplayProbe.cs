@@ -8,7 +8,13 @@ namespace Popbeam.Engine.Raylib;
 /// </summary>
 public static partial class DisplayProbe
 {
-    /// <summary>Null when a display is reachable; otherwise why not, in one sentence.</summary>
+    private static readonly Dictionary<string, IntPtr> _held = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Null when a display is reachable; otherwise why not, in one sentence. The first connection to an
+    /// X display stays open for the process: a virtual X server with no client left resets itself, and a
+    /// window opened while it resets fails, so closing one window and opening the next would race it.
+    /// </summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux())
@@ -24,26 +30,31 @@ public static partial class DisplayProbe
                 : null;
         }
 
-        try
+        lock (_held)
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
+            if (_held.ContainsKey(display))
             {
-                return $"no display: the X server at DISPLAY={display} cannot be reached";
+                return null;
             }
 
-            _ = XCloseDisplay(handle);
-            return null;
-        }
-        catch (DllNotFoundException)
-        {
-            return "no display: the X11 client library (libX11.so.6) is not installed";
+            try
+            {
+                var handle = XOpenDisplay(display);
+                if (handle == IntPtr.Zero)
+                {
+                    return $"no display: the X server at DISPLAY={display} cannot be reached";
+                }
+
+                _held.Add(display, handle);
+                return null;
+            }
+            catch (DllNotFoundException)
+            {
+                return "no display: the X11 client library (libX11.so.6) is not installed";
+            }
         }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

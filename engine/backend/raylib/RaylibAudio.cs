@@ -6,7 +6,8 @@ namespace Popbeam.Engine.Raylib;
 /// <summary>
 /// The engine's audio device on raylib: each voice is an audio stream fed from its clip's samples
 /// chunk by chunk (so voices can start anywhere and loop without a gap). Without a sound device
-/// every call is a silent no-op. Main thread; <see cref="Update"/> once per frame.
+/// every call is a silent no-op, and so is every call after <see cref="Dispose"/> (sources keep the
+/// device of the voices they play). Main thread; <see cref="Update"/> once per frame.
 /// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -18,7 +19,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly List<int> _ended = [];
     private readonly List<AudioStream> _spare = [];
     private readonly float[] _chunk = new float[ChunkFrames];
-    private readonly bool _ready;
+    private bool _ready;
     private int _lastId;
 
     private RaylibAudio(bool ready) => _ready = ready;
@@ -113,6 +114,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
         _voices.Clear();
         _spare.Clear();
+        _ready = false;
         RL.CloseAudioDevice();
     }
 

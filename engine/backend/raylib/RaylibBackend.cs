@@ -6,6 +6,9 @@ namespace Popbeam.Engine.Raylib;
 /// <summary>
 /// Draws a world in the window and feeds it input. <see cref="PollInput"/> runs first in a frame,
 /// <see cref="Render"/> after the late updates (both from <see cref="World.Step"/>, main thread).
+/// Every GPU resource it makes belongs to this instance and is freed on dispose, before the window
+/// closes; disposing also takes it, its input and its audio out of the worlds it served, so a world
+/// that outlives the window never reaches into a closed one.
 /// </summary>
 public sealed class RaylibBackend : IWorldBackend, IDisposable
 {
@@ -14,6 +17,8 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     private readonly RaylibUiRenderer _ui = new();
     private readonly RaylibInput _input = new();
     private readonly RaylibAudio _audio = RaylibAudio.Open();
+    private readonly List<World> _served = [];
+    private bool _disposed;
 
     internal RaylibBackend(WindowOptions options) => _options = options;
 
@@ -28,6 +33,16 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
 
     public void PollInput(World world)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (!_served.Contains(world))
+        {
+            _served.Add(world);
+        }
+
         if (RL.IsKeyPressed(KeyboardKey.F11))
         {
             RL.ToggleFullscreen();
@@ -46,6 +61,11 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
 
     public void Render(World world)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         _audio.Update();
         RL.BeginDrawing();
         _scene.Draw(world, DebugOverlay);
@@ -53,7 +73,9 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         if (CaptureScreenshotTo is { } path)
         {
             CaptureScreenshotTo = null;
-            OnScreenshot?.Invoke(WriteScreenshot(path) ? path : null);
+            // Written before the event: a null-conditional call would skip its arguments without a subscriber.
+            var written = WriteScreenshot(path);
+            OnScreenshot?.Invoke(written ? path : null);
         }
 
         RL.EndDrawing();
@@ -61,6 +83,31 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var world in _served)
+        {
+            if (ReferenceEquals(world.Backend, this))
+            {
+                world.Backend = null;
+            }
+
+            if (ReferenceEquals(world.Input.Source, _input))
+            {
+                world.Input.Source = null;
+            }
+
+            if (ReferenceEquals(world.Audio, _audio))
+            {
+                world.Audio = null;
+            }
+        }
+
+        _served.Clear();
         _scene.Dispose();
         _ui.Dispose();
         _audio.Dispose();

@@ -15,11 +15,12 @@ internal sealed class RaylibUiRenderer : IDisposable
 {
     private readonly RaylibUiTextures _textures = new();
     private readonly RaylibUiShaders _shaders = new();
+    private readonly RaylibFontLoader _fontLoader = new();
     private RaylibUiShaderProgram? _program;
     private Rect _scissor;
     private bool _scissorOn;
 
-    public RaylibUiRenderer() => UI.Font.Loader = new RaylibFontLoader();
+    public RaylibUiRenderer() => UI.Font.Loader = _fontLoader;
 
     public void Draw(World world)
     {
@@ -54,7 +55,12 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         _textures.Dispose();
         _shaders.Dispose();
-        UI.Font.Loader = null;
+
+        // A newer window's loader stays.
+        if (ReferenceEquals(UI.Font.Loader, _fontLoader))
+        {
+            UI.Font.Loader = null;
+        }
     }
 
     private void DrawItem(in UiDrawItem item, int screenHeight)

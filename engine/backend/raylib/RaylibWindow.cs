@@ -22,9 +22,15 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibBackend Backend { get; }
 
-    /// <summary>Opens the window; check <see cref="DisplayProbe.WhyNoDisplay"/> first.</summary>
-    public static RaylibWindow Open(WindowOptions options)
+    /// <summary>Opens the window, or logs why it could not and returns null (a window that never opened must not be drawn in).</summary>
+    public static RaylibWindow? Open(WindowOptions options)
     {
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            Log.Error($"The window cannot be opened: {reason}.");
+            return null;
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
         {
@@ -39,6 +45,12 @@ public sealed class RaylibWindow : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (see the window library's warnings above).");
+            return null;
+        }
+
         RL.SetExitKey(KeyboardKey.Null);
         return new RaylibWindow(options, new RaylibBackend(options));
     }
