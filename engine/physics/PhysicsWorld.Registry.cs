@@ -146,9 +146,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves the colliders under <paramref name="node"/> whose nearest rigid body changed into that body.</summary>
     private void Adopt(Transform node)
     {
-        foreach (var component in node.Entity.Components)
+        var components = node.Entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Collider { Shape: { } shape } collider)
+            if (components[i] is Collider { Shape: { } shape } collider)
             {
                 var target = BodyFor(collider);
                 if (!ReferenceEquals(target, shape.Body))

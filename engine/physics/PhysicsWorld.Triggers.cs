@@ -135,11 +135,13 @@ public sealed partial class PhysicsWorld
 
     private void Collect(Entity entity)
     {
-        foreach (var component in entity.Components)
+        // By index: walking the read-only list through its interface would box an enumerator.
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if ((component.Life.Overrides & LifecycleMask.TriggerEnter) != 0)
+            if ((components[i].Life.Overrides & LifecycleMask.TriggerEnter) != 0)
             {
-                _receivers.Add(component);
+                _receivers.Add(components[i]);
             }
         }
     }
