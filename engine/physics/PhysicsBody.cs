@@ -60,6 +60,9 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
 
+    /// <summary>Whether the body slept when the current step began (noted for trigger pairs only).</summary>
+    public bool SleptAtStepStart { get; private set; }
+
     public Vector3 Velocity => Jitter.Velocity.ToNumerics();
 
     public Vector3 AngularVelocity => Jitter.AngularVelocity.ToNumerics();
@@ -237,6 +240,8 @@ internal sealed class PhysicsBody
             }
         }
     }
+
+    public void NoteSleep() => SleptAtStepStart = !Jitter.IsActive;
 
     public void IgnoreCollisions(PhysicsBody other, bool ignore)
     {

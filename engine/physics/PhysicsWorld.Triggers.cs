@@ -42,12 +42,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by the contact filter during the step.</summary>
     internal void RecordTriggerOverlap(ColliderShape a, ColliderShape b) => _overlaps.Add(new TriggerPair(a, b));
 
-    private void BeginTriggerStep() => _overlaps.Clear();
+    private void BeginTriggerStep()
+    {
+        _overlaps.Clear();
+        foreach (var pair in _previousOverlaps)
+        {
+            pair.First.Body.NoteSleep();
+            pair.Second.Body.NoteSleep();
+        }
+    }
 
     /// <summary>
     /// Completes this step's overlaps and lists the new ones. Jitter2 tests only pairs with a dynamic
     /// body, so triggers touching only kinematic or static colliders are tested here; a pair whose
-    /// dynamic bodies have fallen asleep is kept as it was, since sleeping bodies are not tested.
+    /// dynamic bodies slept at the start or the end of the step is kept as it was, since sleeping
+    /// bodies are not tested.
     /// </summary>
     private void EndTriggerStep()
     {
@@ -109,9 +118,9 @@ public sealed partial class PhysicsWorld
     {
         var first = pair.First.Body;
         var second = pair.Second.Body;
-        return (first.IsDynamic || second.IsDynamic)
-            && !(first.IsDynamic && first.Jitter.IsActive)
-            && !(second.IsDynamic && second.Jitter.IsActive);
+        return (first.IsDynamic || second.IsDynamic) && !Tested(first) && !Tested(second);
+
+        static bool Tested(PhysicsBody body) => body.IsDynamic && body.Jitter.IsActive && !body.SleptAtStepStart;
     }
 
     private void Notify(Collider self, Collider other)

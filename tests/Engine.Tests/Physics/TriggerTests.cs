@@ -90,17 +90,20 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_body_asleep_inside_a_trigger_does_not_enter_it_again()
+    public void A_body_that_slept_inside_a_trigger_does_not_enter_it_again_when_it_wakes()
     {
         Bodies.Floor();
         var zone = Probe(Bodies.Box(new Vector3(0f, 1f, 0f), new Vector3(3f, 3f, 3f), "Zone"));
         zone.IsTrigger = true;
         var ball = Bodies.Ball(new Vector3(0f, 1.5f, 0f));
         ball.Entity.AddComponent<TriggerProbe>().Journal = _journal;
-
-        _test.StepSeconds(6f);
-
+        _test.StepSeconds(4f);
         Assert.True(ball.IsSleeping, "the ball has come to rest and sleeps");
+
+        ball.AddForce(new Vector3(0.5f, 0f, 0f), ForceMode.VelocityChange);
+        _test.StepSeconds(1f);
+
+        Assert.False(ball.IsSleeping, "the push woke it");
         Assert.Equal(["Zone<Ball", "Ball<Zone"], Entries());
     }
 
