@@ -125,6 +125,26 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_rigid_body_under_another_moves_on_its_own_as_ragdoll_bones_do()
+    {
+        var hips = Bodies.Ball(new Vector3(0f, 5f, 0f), name: "Hips");
+        hips.UseGravity = false;
+        hips.Velocity = new Vector3(2f, 0f, 0f);
+        var thigh = hips.Entity.CreateChild("Thigh");
+        thigh.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        thigh.AddComponent<SphereCollider>().Radius = 0.3f;
+        var thighBody = thigh.AddComponent<Rigidbody>();
+        thighBody.UseGravity = false;
+        thighBody.Velocity = new Vector3(0f, 0f, 1f);
+
+        _test.Step(10);
+
+        AssertNear(new Vector3(0.4f, 5f, 0f), hips.Transform.Position, 1e-3f, "the parent body moves by its own velocity");
+        AssertNear(new Vector3(0f, 3f, 0.2f), thigh.Transform.Position, 1e-3f, "the child body is not dragged by its parent's transform");
+        Assert.Same(thighBody, thigh.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
     public void A_rigid_body_added_to_an_animated_collider_takes_it_over()
     {
         var sphere = Bodies.Sphere(new Vector3(0f, 5f, 0f), 0.5f);
