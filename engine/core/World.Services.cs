@@ -17,6 +17,9 @@ public sealed partial class World
     /// <summary>Window size, density and safe area.</summary>
     public ScreenState Screen { get; } = new();
 
+    /// <summary>The rigid bodies, colliders and joints; stepped as <see cref="Physics"/> and answering <see cref="Queries"/> unless those are replaced.</summary>
+    public PhysicsWorld PhysicsWorld { get; private set; } = null!;
+
     /// <summary>Answers the ray casts of <see cref="Engine.Physics"/>; null means nothing is ever hit.</summary>
     public IPhysicsQueries? Queries { get; set; }
 
@@ -33,6 +36,9 @@ public sealed partial class World
         var prefsPath = Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json");
         Prefs = new PrefsStore(prefsPath, Log);
         Assets = new AssetStore(this, Options.ContentDirectory);
+        PhysicsWorld = new PhysicsWorld(this);
+        Physics = PhysicsWorld;
+        Queries = PhysicsWorld;
     }
 
     private void BeforeFrame()
@@ -43,7 +49,5 @@ public sealed partial class World
 
     private void AfterFrame() => Debug.DropExpired();
 
-    private void DisposeServices()
-    {
-    }
+    private void DisposeServices() => PhysicsWorld.Dispose();
 }

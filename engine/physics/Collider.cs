@@ -1,11 +1,44 @@
+using System.Numerics;
+
 namespace Popbeam.Engine;
 
-/// <summary>Base of the collision shapes: a trigger flag and a world-space bounding box.</summary>
+/// <summary>
+/// Base of the collision shapes: a trigger flag and a world-space bounding box. An enabled collider
+/// on an active entity is in its world's <see cref="PhysicsWorld"/> from the next query or physics
+/// step on, as part of the nearest <see cref="Rigidbody"/> on its entity or above it, or on its own
+/// (static until its transform moves, then kinematic, following the transform). Disabling or
+/// destroying it takes it out. A collider type from outside the engine has no shape: it keeps its
+/// own <see cref="Bounds"/> but takes no part in the simulation or in queries. Main thread only.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps (OnTriggerEnter) instead of colliding.</summary>
+    /// <summary>A trigger reports overlaps (OnTriggerEnter) instead of colliding; read at every step and query.</summary>
     public bool IsTrigger;
 
     /// <summary>The axis-aligned box around the shape, in world space.</summary>
     public abstract Bounds Bounds { get; }
+
+    /// <summary>The rigid body this collider moves with, or null while it is on its own or not in the physics world.</summary>
+    public Rigidbody? AttachedRigidbody => Shape?.Body.Owner;
+
+    /// <summary>The simulated shape while the collider is in the physics world.</summary>
+    internal ColliderShape? Shape { get; set; }
+
+    internal bool Queued { get; set; }
+
+    /// <summary>Increases whenever a dimension changes, so the physics world rebuilds the shape.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>The primitive in the transform's frame under <paramref name="scale"/> (the lossy scale); false when the engine has no shape for this type.</summary>
+    internal virtual bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    {
+        spec = default;
+        return false;
+    }
+
+    protected sealed override void OnEnable() => Entity.World.PhysicsWorld.Enqueue(this);
+
+    protected sealed override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
+
+    private protected void MarkShapeChanged() => ShapeVersion++;
 }

@@ -1,8 +1,12 @@
+using System.Numerics;
+
 namespace Popbeam.Engine;
 
 /// <summary>
-/// Scene queries of the current world, answered by its <see cref="World.Queries"/>; a world
-/// without one has nothing to hit. Main thread only.
+/// Scene queries and settings of the current world, answered by its <see cref="World.Queries"/>; a
+/// world without one has nothing to hit. Queries ignore triggers unless asked to collide with them
+/// (or <see cref="QueriesHitTriggers"/> is set for <see cref="QueryTriggerInteraction.UseGlobal"/>).
+/// Main thread only.
 /// </summary>
 public static class Physics
 {
@@ -13,6 +17,23 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
     public const int AllLayers = -1;
+
+    [ThreadStatic]
+    private static List<Collider>? _overlapScratch;
+
+    /// <summary>The current world's gravity, metres per second squared.</summary>
+    public static Vector3 Gravity
+    {
+        get => World.Current.PhysicsWorld.Gravity;
+        set => World.Current.PhysicsWorld.Gravity = value;
+    }
+
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers in the current world; false unless set.</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => World.Current.PhysicsWorld.QueriesHitTriggers;
+        set => World.Current.PhysicsWorld.QueriesHitTriggers = value;
+    }
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Raycast(ray, out _, maxDistance, layerMask, triggers);
@@ -54,5 +75,44 @@ public static class Physics
 
         hit = default;
         return false;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with every hit along the ray, nearest first; returns their count.</summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var queries = World.Current.Queries;
+        if (queries is not null && maxDistance > 0f)
+        {
+            queries.RaycastAll(ray, maxDistance, layerMask, triggers, results);
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with every collider overlapping the sphere; returns their count.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var queries = World.Current.Queries;
+        if (queries is not null && radius >= 0f)
+        {
+            queries.OverlapSphere(center, radius, layerMask, triggers, results);
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders overlapping the sphere, as many as fit; returns how many were written.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var found = _overlapScratch ??= [];
+        var count = Math.Min(OverlapSphere(center, radius, found, layerMask, triggers), results.Length);
+        found.CopyTo(0, results, 0, count);
+        found.Clear();
+        return count;
     }
 }

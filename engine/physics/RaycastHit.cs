@@ -9,4 +9,7 @@ public readonly record struct RaycastHit(Collider? Collider, Vector3 Point, Vect
     public Entity? Entity => Collider?.Entity;
 
     public Transform? Transform => Collider?.Transform;
+
+    /// <summary>The rigid body the hit collider moves with, if any.</summary>
+    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 }

@@ -62,7 +62,7 @@ public sealed class BoundsExtensionsTests : IDisposable
     {
         if (collider)
         {
-            entity.AddComponent<BoxCollider>().Box = box;
+            entity.AddComponent<BoundsCollider>().Box = box;
         }
         else
         {

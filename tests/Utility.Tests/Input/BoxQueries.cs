@@ -4,10 +4,10 @@ using Popbeam.Utility.Tests.Fixtures;
 
 namespace Popbeam.Utility.Tests.Input;
 
-/// <summary>Ray casts against the boxes of <see cref="BoxCollider"/>s, standing in for the physics world.</summary>
+/// <summary>Ray casts against the boxes of <see cref="BoundsCollider"/>s, standing in for the physics world.</summary>
 public sealed class BoxQueries : IPhysicsQueries
 {
-    public List<BoxCollider> Boxes { get; } = [];
+    public List<BoundsCollider> Boxes { get; } = [];
 
     public bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {

@@ -217,9 +217,9 @@ public sealed class InputHandlerRayTests : IDisposable
 
     private static InputHandler Handler() => new Entity("Input").AddComponent<InputHandler>();
 
-    private BoxCollider Box(Vector3 centre, Vector3 size, int layer = 0)
+    private BoundsCollider Box(Vector3 centre, Vector3 size, int layer = 0)
     {
-        var box = _test.Spawn<BoxCollider>("Box");
+        var box = _test.Spawn<BoundsCollider>("Box");
         box.Entity.Layer = layer;
         box.Box = new Bounds(centre, size);
         _queries.Boxes.Add(box);

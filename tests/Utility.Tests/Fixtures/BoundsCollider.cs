@@ -2,7 +2,7 @@ using Popbeam.Engine;
 
 namespace Popbeam.Utility.Tests.Fixtures;
 
-public sealed class BoxCollider : Collider
+public sealed class BoundsCollider : Collider
 {
     public Bounds Box;
 

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Popbeam.Engine;
+
+/// <summary>
+/// A capsule of <see cref="Height"/> (cap to cap) and <see cref="Radius"/> along <see cref="Direction"/>
+/// around <see cref="Center"/>. The height scales with that axis of the lossy scale, the radius with
+/// the larger of the other two; a height below twice the radius is a sphere. Main thread only.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    [Authored]
+    private Vector3 _center;
+
+    [Authored]
+    private float _radius = 0.5f;
+
+    [Authored]
+    private float _height = 2f;
+
+    [Authored]
+    private CapsuleDirection _direction = CapsuleDirection.Y;
+
+    /// <summary>The capsule's centre in local space; a change takes effect at the next query or step.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center != value)
+            {
+                _center = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>The radius in local units; a change takes effect at the next query or step.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>The length from cap end to cap end in local units; a change takes effect at the next query or step.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height != value)
+            {
+                _height = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>The local axis the height runs along; a change takes effect at the next query or step.</summary>
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            if (_direction != value)
+            {
+                _direction = value;
+                MarkShapeChanged();
+            }
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var transform = Transform;
+            TryDescribe(transform.LossyScale, out var spec);
+            var centre = transform.TransformPoint(_center);
+            var axis = transform.TransformDirection(AxisVector(_direction)) * (spec.Length * 0.5f);
+            var bounds = Bounds.FromMinMax(Vector3.Min(centre - axis, centre + axis), Vector3.Max(centre - axis, centre + axis));
+            return bounds with { Size = bounds.Size + new Vector3(spec.Radius * 2f) };
+        }
+    }
+
+    internal override bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    {
+        var (along, across) = _direction switch
+        {
+            CapsuleDirection.X => (MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))),
+            CapsuleDirection.Z => (MathF.Abs(scale.Z), MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))),
+            _ => (MathF.Abs(scale.Y), MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))),
+        };
+        var radius = ShapeSpec.Extent(_radius * across);
+        var length = MathF.Max((MathF.Abs(_height) * along) - (2f * radius), 0f);
+        spec = new ShapeSpec(ShapeKind.Capsule, _center * scale, AxisRotation(_direction), Vector3.Zero, radius, length);
+        return true;
+    }
+
+    private static Vector3 AxisVector(CapsuleDirection direction) => direction switch
+    {
+        CapsuleDirection.X => Vector3.UnitX,
+        CapsuleDirection.Z => Vector3.UnitZ,
+        _ => Vector3.UnitY,
+    };
+
+    // The simulated capsule runs along its own Y axis.
+    private static Quaternion AxisRotation(CapsuleDirection direction) => direction switch
+    {
+        CapsuleDirection.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        CapsuleDirection.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+}

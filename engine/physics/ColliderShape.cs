@@ -1,0 +1,97 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Popbeam.Engine;
+
+/// <summary>
+/// The simulated shape of one collider: its primitive placed in the frame of the body it belongs to.
+/// The shape names its collider, so tree queries and contact filters map straight back to it.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    private ShapeSpec _spec;
+    private uint _transformVersion;
+    private int _shapeVersion;
+
+    public ColliderShape(Collider collider, ShapeSpec unscaled, int id)
+        : base(CreatePrimitive(unscaled), JVector.Zero, JMatrix.Identity)
+    {
+        Collider = collider;
+        Id = id;
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>Registration order: keys trigger pairs and orders results deterministically.</summary>
+    public int Id { get; }
+
+    public PhysicsBody Body { get; set; } = null!;
+
+    /// <summary>The primitive in the body's frame, before the centre-of-mass shift.</summary>
+    public ref readonly ShapeSpec Spec => ref _spec;
+
+    public bool IsStale => Collider.Transform.Version != _transformVersion || Collider.ShapeVersion != _shapeVersion;
+
+    /// <summary>Re-derives the primitive from the collider and its transform; true when it changed.</summary>
+    public bool Refresh(bool force = false)
+    {
+        var transform = Collider.Transform;
+        Collider.TryDescribe(transform.LossyScale, out var spec);
+        var anchor = Body.Anchor;
+        if (!ReferenceEquals(transform, anchor))
+        {
+            var inverse = Quaternion.Conjugate(anchor.Rotation);
+            var rotation = inverse * transform.Rotation;
+            var position = Vector3.Transform(transform.Position - anchor.Position, inverse);
+            spec = spec with { Center = position + Vector3.Transform(spec.Center, rotation), Rotation = rotation * spec.Rotation };
+        }
+
+        _transformVersion = transform.Version;
+        _shapeVersion = Collider.ShapeVersion;
+        if (!force && spec.NearlyEquals(_spec))
+        {
+            return false;
+        }
+
+        _spec = spec;
+        switch (OriginalShape)
+        {
+            case BoxShape box:
+                box.Size = spec.Size.ToJitter();
+                break;
+            case SphereShape sphere:
+                sphere.Radius = spec.Radius;
+                break;
+            case CapsuleShape capsule:
+                capsule.Radius = spec.Radius;
+                capsule.Length = spec.Length;
+                break;
+        }
+
+        Transformation = JMatrix.CreateFromQuaternion(spec.Rotation.ToJitter());
+        Place(Body.CenterOfMass);
+        return true;
+    }
+
+    /// <summary>Accepts the transform's current version without re-deriving (its pose was written by the body itself).</summary>
+    public void AcceptTransform() => _transformVersion = Collider.Transform.Version;
+
+    /// <summary>Positions the primitive relative to the body's centre of mass.</summary>
+    public void Place(Vector3 centerOfMass)
+    {
+        Translation = (_spec.Center - centerOfMass).ToJitter();
+        if (RigidBody is { } body)
+        {
+            UpdateWorldBoundingBox();
+            body.World.DynamicTree.Update(this);
+        }
+    }
+
+    private static RigidBodyShape CreatePrimitive(ShapeSpec spec) => spec.Kind switch
+    {
+        ShapeKind.Box => new BoxShape(spec.Size.ToJitter()),
+        ShapeKind.Sphere => new SphereShape(spec.Radius),
+        _ => new CapsuleShape(spec.Radius, spec.Length),
+    };
+}

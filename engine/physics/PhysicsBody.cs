@@ -1,0 +1,348 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Popbeam.Engine;
+
+/// <summary>
+/// One Jitter2 body and the transform it follows or drives: a <see cref="Rigidbody"/>'s compound of
+/// colliders, or a lone collider (static until its transform moves, kinematic after that).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _stepPosition;
+    private Quaternion _stepRotation = Quaternion.Identity;
+    private JVector _writtenPosition;
+    private JQuaternion _writtenOrientation;
+    private uint _anchorVersion;
+    private bool _movedByQuery;
+    private List<PhysicsBody>? _ignored;
+
+    public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner, int id)
+    {
+        Anchor = anchor;
+        Owner = owner;
+        Id = id;
+        for (var node = anchor.Parent; node is not null; node = node.Parent)
+        {
+            Depth++;
+        }
+
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        _position = anchor.Position;
+        _rotation = anchor.Rotation;
+        _anchorVersion = anchor.Version;
+        _stepPosition = _position;
+        _stepRotation = _rotation;
+        Jitter.MotionType = MotionType.Static;
+        SetJitterPose(_position, _rotation);
+    }
+
+    public RigidBody Jitter { get; }
+
+    /// <summary>The transform whose pose is the body's frame: the rigid body's, or the lone collider's.</summary>
+    public Transform Anchor { get; }
+
+    public Rigidbody? Owner { get; }
+
+    public int Id { get; }
+
+    /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
+    public int Depth { get; }
+
+    public List<ColliderShape> Shapes { get; } = [];
+
+    /// <summary>The centre of mass in the body's frame (zero unless dynamic).</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+
+    /// <summary>Whether the body slept when the current step began (noted for trigger pairs only).</summary>
+    public bool SleptAtStepStart { get; private set; }
+
+    public Vector3 Velocity => Jitter.Velocity.ToNumerics();
+
+    public Vector3 AngularVelocity => Jitter.AngularVelocity.ToNumerics();
+
+    public void AddShape(ColliderShape shape)
+    {
+        shape.Body = this;
+        shape.Refresh(force: true);
+        Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        Shapes.Add(shape);
+        UpdateMass();
+    }
+
+    public void RemoveShape(ColliderShape shape)
+    {
+        Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        Shapes.Remove(shape);
+        UpdateMass();
+    }
+
+    /// <summary>Takes the owner's motion type, gravity, drag and mass.</summary>
+    public void ApplySettings(float fixedDeltaTime)
+    {
+        if (Owner is not { } owner)
+        {
+            return;
+        }
+
+        var motion = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType != motion)
+        {
+            Jitter.MotionType = motion;
+            _stepPosition = _position;
+            _stepRotation = _rotation;
+        }
+
+        Jitter.AffectedByGravity = owner.UseGravity;
+        Jitter.Damping = motion == MotionType.Dynamic
+            ? (Damping(owner.Drag, fixedDeltaTime), Damping(owner.AngularDrag, fixedDeltaTime))
+            : (0f, 0f);
+        UpdateMass();
+    }
+
+    /// <summary>Moves the centre of mass to the solid shapes' centroid and scales their inertia to the owner's mass.</summary>
+    public void UpdateMass()
+    {
+        var centre = Vector3.Zero;
+        if (IsDynamic)
+        {
+            var volume = 0f;
+            foreach (var shape in Shapes)
+            {
+                if (!shape.Collider.IsTrigger)
+                {
+                    volume += shape.Spec.Volume;
+                    centre += shape.Spec.Center * shape.Spec.Volume;
+                }
+            }
+
+            centre = volume > 0f ? centre / volume : Vector3.Zero;
+        }
+
+        if (centre != CenterOfMass)
+        {
+            CenterOfMass = centre;
+            foreach (var shape in Shapes)
+            {
+                shape.Place(centre);
+            }
+
+            SetJitterPose(_position, _rotation);
+        }
+
+        if (IsDynamic)
+        {
+            SetMassProperties(Owner!.Mass);
+        }
+    }
+
+    /// <summary>
+    /// Brings the body in line with its transforms and colliders. For a step, a kinematic body is put
+    /// back where the last step left it and given the velocity that carries it to the transform's pose.
+    /// </summary>
+    public void Follow(bool forStep, float deltaTime)
+    {
+        var anchor = Anchor;
+        if (anchor.Version != _anchorVersion)
+        {
+            var position = anchor.Position;
+            var rotation = anchor.Rotation;
+            _anchorVersion = anchor.Version;
+            if (position != _position || rotation != _rotation)
+            {
+                _position = position;
+                _rotation = rotation;
+                Moved(forStep);
+            }
+        }
+
+        var reshaped = false;
+        foreach (var shape in Shapes)
+        {
+            if (shape.IsStale)
+            {
+                reshaped |= shape.Refresh();
+            }
+        }
+
+        if (reshaped)
+        {
+            UpdateMass();
+        }
+
+        if (forStep && Jitter.MotionType == MotionType.Kinematic)
+        {
+            DriveKinematic(deltaTime);
+        }
+    }
+
+    /// <summary>Adds the owner's queued velocity changes (dynamic bodies only) and clears them.</summary>
+    public void ApplyQueuedVelocity(Rigidbody owner)
+    {
+        if (owner.QueuedVelocity == Vector3.Zero && owner.QueuedAngularVelocity == Vector3.Zero)
+        {
+            return;
+        }
+
+        if (IsDynamic)
+        {
+            Jitter.Velocity += owner.QueuedVelocity.ToJitter();
+            Jitter.AngularVelocity += owner.QueuedAngularVelocity.ToJitter();
+        }
+
+        owner.QueuedVelocity = Vector3.Zero;
+        owner.QueuedAngularVelocity = Vector3.Zero;
+    }
+
+    public void SetVelocity(Vector3 linear, Vector3 angular)
+    {
+        if (IsDynamic)
+        {
+            Jitter.Velocity = linear.ToJitter();
+            Jitter.AngularVelocity = angular.ToJitter();
+        }
+    }
+
+    /// <summary>Writes a dynamic body's pose to its transform when the step moved it; true when written.</summary>
+    public bool WriteBack()
+    {
+        var position = Jitter.Position;
+        var orientation = Jitter.Orientation;
+        if (position.Equals(_writtenPosition) && orientation.Equals(_writtenOrientation))
+        {
+            return false;
+        }
+
+        _writtenPosition = position;
+        _writtenOrientation = orientation;
+        var rotation = orientation.ToNumerics();
+        Anchor.SetPositionAndRotation(position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation), rotation);
+        return true;
+    }
+
+    /// <summary>Takes the pose just written as seen, so it does not count as a move by the game.</summary>
+    public void AcceptWrittenPose()
+    {
+        _position = Anchor.Position;
+        _rotation = Anchor.Rotation;
+        _anchorVersion = Anchor.Version;
+        foreach (var shape in Shapes)
+        {
+            if (ReferenceEquals(shape.Collider.Transform, Anchor))
+            {
+                shape.AcceptTransform();
+            }
+        }
+    }
+
+    public void NoteSleep() => SleptAtStepStart = !Jitter.IsActive;
+
+    public void IgnoreCollisions(PhysicsBody other, bool ignore)
+    {
+        if (ignore)
+        {
+            (_ignored ??= []).Add(other);
+            (other._ignored ??= []).Add(this);
+        }
+        else
+        {
+            _ignored?.Remove(other);
+            other._ignored?.Remove(this);
+        }
+    }
+
+    public bool IgnoresCollisionsWith(PhysicsBody other) => _ignored is { Count: > 0 } ignored && ignored.Contains(other);
+
+    private void Moved(bool forStep)
+    {
+        switch (Jitter.MotionType)
+        {
+            case MotionType.Static:
+                // The first move is a placement: it carries no velocity, later ones do.
+                Jitter.MotionType = MotionType.Kinematic;
+                Jitter.Damping = (0f, 0f);
+                SetJitterPose(_position, _rotation);
+                _stepPosition = _position;
+                _stepRotation = _rotation;
+                _movedByQuery = false;
+                break;
+            case MotionType.Kinematic:
+                if (!forStep)
+                {
+                    SetJitterPose(_position, _rotation);
+                    _movedByQuery = true;
+                }
+
+                break;
+            default:
+                SetJitterPose(_position, _rotation);
+                break;
+        }
+    }
+
+    private void DriveKinematic(float deltaTime)
+    {
+        if (_movedByQuery)
+        {
+            SetJitterPose(_stepPosition, _stepRotation);
+            _movedByQuery = false;
+        }
+
+        var velocity = ((_position - _stepPosition) / deltaTime).ToJitter();
+        var angular = JitterConvert.AngularVelocity(_stepRotation, _rotation, deltaTime).ToJitter();
+        if (!velocity.Equals(Jitter.Velocity))
+        {
+            Jitter.Velocity = velocity;
+        }
+
+        if (!angular.Equals(Jitter.AngularVelocity))
+        {
+            Jitter.AngularVelocity = angular;
+        }
+
+        _stepPosition = _position;
+        _stepRotation = _rotation;
+    }
+
+    private void SetJitterPose(Vector3 position, Quaternion rotation)
+    {
+        Jitter.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        Jitter.Orientation = rotation.ToJitter();
+        _writtenPosition = Jitter.Position;
+        _writtenOrientation = Jitter.Orientation;
+    }
+
+    private void SetMassProperties(float mass)
+    {
+        var inertia = default(JSymmetricMatrix);
+        var unitMass = 0f;
+        foreach (var shape in Shapes)
+        {
+            if (!shape.Collider.IsTrigger)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+                inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+                unitMass += shapeMass;
+            }
+        }
+
+        if (unitMass > 0f)
+        {
+            inertia = JSymmetricMatrix.Multiply(inertia, mass / unitMass);
+            Jitter.SetMassInertia(inertia, mass);
+        }
+        else
+        {
+            Jitter.SetMassInertia(mass);
+        }
+    }
+
+    // Drag as a per-step velocity loss: v' = v / (1 + drag × dt).
+    private static float Damping(float drag, float deltaTime) => drag * deltaTime / (1f + (drag * deltaTime));
+}

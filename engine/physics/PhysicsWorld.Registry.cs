@@ -1,0 +1,324 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace Popbeam.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // A cone limit cannot pin the axis: it needs a little room above zero and below half a turn.
+    private const float MinimumSwing = 0.1f;
+
+    private readonly List<Rigidbody> _queuedBodies = [];
+    private readonly List<Collider> _queuedColliders = [];
+    private readonly List<CharacterJoint> _queuedJoints = [];
+
+    /// <summary>Every body, in creation order.</summary>
+    private readonly List<PhysicsBody> _bodies = [];
+
+    /// <summary>The rigid bodies' bodies, parents before children, for writing poses back.</summary>
+    private readonly List<PhysicsBody> _rigidBodies = [];
+
+    /// <summary>Every collider's shape, in registration order.</summary>
+    private readonly List<ColliderShape> _shapes = [];
+
+    private readonly List<CharacterJoint> _joints = [];
+    private bool _jointsWaiting;
+
+    internal void Enqueue(Collider collider)
+    {
+        if (!_disposed && !collider.Queued)
+        {
+            collider.Queued = true;
+            _queuedColliders.Add(collider);
+        }
+    }
+
+    internal void Enqueue(Rigidbody body)
+    {
+        if (!_disposed && !body.Queued)
+        {
+            body.Queued = true;
+            _queuedBodies.Add(body);
+        }
+    }
+
+    internal void Enqueue(CharacterJoint joint)
+    {
+        if (!_disposed && !joint.Queued)
+        {
+            joint.Queued = true;
+            _queuedJoints.Add(joint);
+        }
+    }
+
+    /// <summary>Brings the world's membership up to date with what was enabled and disabled: bodies first, then colliders, then joints.</summary>
+    private void Flush()
+    {
+        if (_queuedBodies.Count > 0)
+        {
+            foreach (var body in _queuedBodies)
+            {
+                body.Queued = false;
+                if (body.IsActiveAndEnabled && body.Body is null)
+                {
+                    AddBody(body);
+                }
+                else if (!body.IsActiveAndEnabled && body.Body is not null)
+                {
+                    RemoveBody(body);
+                }
+            }
+
+            _queuedBodies.Clear();
+        }
+
+        if (_queuedColliders.Count > 0)
+        {
+            foreach (var collider in _queuedColliders)
+            {
+                collider.Queued = false;
+                if (collider.IsActiveAndEnabled && collider.Shape is null)
+                {
+                    AddCollider(collider);
+                }
+                else if (!collider.IsActiveAndEnabled && collider.Shape is not null)
+                {
+                    RemoveCollider(collider);
+                }
+            }
+
+            _queuedColliders.Clear();
+        }
+
+        if (_queuedJoints.Count > 0)
+        {
+            foreach (var joint in _queuedJoints)
+            {
+                joint.Queued = false;
+                if (joint.IsActiveAndEnabled && !joint.Listed)
+                {
+                    joint.Listed = true;
+                    _joints.Add(joint);
+                    _jointsWaiting = true;
+                }
+                else if (!joint.IsActiveAndEnabled && joint.Listed)
+                {
+                    joint.Listed = false;
+                    _joints.Remove(joint);
+                    Disconnect(joint);
+                }
+            }
+
+            _queuedJoints.Clear();
+        }
+
+        if (_jointsWaiting)
+        {
+            _jointsWaiting = false;
+            foreach (var joint in _joints)
+            {
+                if (joint.Constraints is null)
+                {
+                    Connect(joint);
+                }
+            }
+        }
+    }
+
+    private void AddBody(Rigidbody owner)
+    {
+        var body = new PhysicsBody(Jitter, owner.Transform, owner, NextId());
+        owner.Body = body;
+        _bodies.Add(body);
+        var index = _rigidBodies.Count;
+        while (index > 0 && _rigidBodies[index - 1].Depth > body.Depth)
+        {
+            index--;
+        }
+
+        _rigidBodies.Insert(index, body);
+        body.ApplySettings(_owner.Clock.FixedDeltaTime);
+        var (linear, angular) = owner.RememberedVelocity;
+        body.SetVelocity(linear, angular);
+        Adopt(owner.Transform);
+        _jointsWaiting = true;
+    }
+
+    /// <summary>Moves the colliders under <paramref name="node"/> whose nearest rigid body changed into that body.</summary>
+    private void Adopt(Transform node)
+    {
+        var components = node.Entity.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Shape: { } shape } collider)
+            {
+                var target = BodyFor(collider);
+                if (!ReferenceEquals(target, shape.Body))
+                {
+                    Move(shape, target);
+                }
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Adopt(node.GetChild(i));
+        }
+    }
+
+    private void RemoveBody(Rigidbody owner)
+    {
+        var body = owner.Body!;
+        foreach (var joint in _joints)
+        {
+            if (joint.Constraints is { } constraints && (ReferenceEquals(constraints.Own, body) || ReferenceEquals(constraints.Other, body)))
+            {
+                Disconnect(joint);
+                _jointsWaiting = true;
+            }
+        }
+
+        owner.Remember(body.Velocity, body.AngularVelocity);
+        owner.Body = null;
+        while (body.Shapes.Count > 0)
+        {
+            var shape = body.Shapes[^1];
+            if (shape.Collider.IsActiveAndEnabled)
+            {
+                Move(shape, BodyFor(shape.Collider));
+            }
+            else
+            {
+                RemoveCollider(shape.Collider);
+            }
+        }
+
+        _rigidBodies.Remove(body);
+        DestroyBody(body);
+    }
+
+    private void AddCollider(Collider collider)
+    {
+        if (!collider.TryDescribe(System.Numerics.Vector3.One, out var unscaled))
+        {
+            return;
+        }
+
+        var shape = new ColliderShape(collider, unscaled, NextId());
+        BodyFor(collider).AddShape(shape);
+        collider.Shape = shape;
+        _shapes.Add(shape);
+    }
+
+    private void RemoveCollider(Collider collider)
+    {
+        var shape = collider.Shape!;
+        var body = shape.Body;
+        body.RemoveShape(shape);
+        collider.Shape = null;
+        _shapes.Remove(shape);
+        if (body.Owner is null)
+        {
+            DestroyBody(body);
+        }
+    }
+
+    private void Move(ColliderShape shape, PhysicsBody target)
+    {
+        var source = shape.Body;
+        source.RemoveShape(shape);
+        if (source.Owner is null)
+        {
+            DestroyBody(source);
+        }
+
+        target.AddShape(shape);
+    }
+
+    /// <summary>The body of the nearest rigid body in the world on the collider's entity or above it, or a new body of its own.</summary>
+    private PhysicsBody BodyFor(Collider collider)
+    {
+        for (var node = collider.Transform; node is not null; node = node.Parent)
+        {
+            if (node.Entity.GetComponent<Rigidbody>() is { Body: { } body })
+            {
+                return body;
+            }
+        }
+
+        var own = new PhysicsBody(Jitter, collider.Transform, null, NextId());
+        _bodies.Add(own);
+        return own;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        Jitter.Remove(body.Jitter);
+    }
+
+    private void Connect(CharacterJoint joint)
+    {
+        if (joint.Entity.GetComponent<Rigidbody>() is not { Body: { } own })
+        {
+            return;
+        }
+
+        PhysicsBody? other = null;
+        if (joint.ConnectedBody is { } connected)
+        {
+            if (connected.Body is null)
+            {
+                return;
+            }
+
+            other = connected.Body;
+            if (ReferenceEquals(other, own))
+            {
+                _owner.Log.Error($"Joint on '{joint.Entity.Name}' is connected to its own rigid body; it joins nothing.");
+                return;
+            }
+        }
+
+        var world = Jitter;
+        var first = other?.Jitter ?? world.NullBody;
+        var anchor = joint.Transform.TransformPoint(joint.Anchor).ToJitter();
+        var direction = joint.Axis.LengthSquared() > 1e-12f ? joint.Axis : System.Numerics.Vector3.UnitX;
+        var axis = System.Numerics.Vector3.Normalize(joint.Transform.TransformDirection(direction)).ToJitter();
+
+        if (joint.SwingLimit is < MinimumSwing or > 180f - MinimumSwing || Math.Abs(joint.LowTwistLimit) > 180f || Math.Abs(joint.HighTwistLimit) > 180f)
+        {
+            _owner.Log.Warning($"Joint on '{joint.Entity.Name}': SwingLimit {joint.SwingLimit} must lie in ({MinimumSwing}, {180f - MinimumSwing}) and the twist limits ({joint.LowTwistLimit}, {joint.HighTwistLimit}) in [-180, 180] degrees; clamped.");
+        }
+
+        var socket = world.CreateConstraint<BallSocket>(first, own.Jitter);
+        socket.Initialize(anchor);
+        var swing = world.CreateConstraint<ConeLimit>(first, own.Jitter);
+        swing.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(joint.SwingLimit, MinimumSwing, 180f - MinimumSwing)));
+        var twist = world.CreateConstraint<TwistAngle>(first, own.Jitter);
+        twist.Initialize(axis, axis, AngularLimit.FromDegree(Math.Clamp(joint.LowTwistLimit, -180f, 180f), Math.Clamp(joint.HighTwistLimit, -180f, 180f)));
+        var separate = !joint.EnableCollision && other is not null;
+        joint.Constraints = new JointConstraints(socket, swing, twist, own, other, separate);
+        if (separate)
+        {
+            own.IgnoreCollisions(other!, true);
+        }
+    }
+
+    private void Disconnect(CharacterJoint joint)
+    {
+        if (joint.Constraints is not { } constraints)
+        {
+            return;
+        }
+
+        joint.Constraints = null;
+        var world = Jitter;
+        world.Remove(constraints.Socket);
+        world.Remove(constraints.Swing);
+        world.Remove(constraints.Twist);
+        if (constraints.KeepsApart)
+        {
+            constraints.Own.IgnoreCollisions(constraints.Other!, false);
+        }
+    }
+}

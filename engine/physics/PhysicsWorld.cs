@@ -1,0 +1,98 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Popbeam.Engine;
+
+/// <summary>
+/// The rigid bodies, colliders and joints of one <see cref="World"/>, simulated by Jitter2 with the
+/// deterministic solver on the calling thread, so a seeded run replays exactly. The Jitter2 world is
+/// made when the first collider or rigid body arrives. Colliders, bodies and joints join and leave at
+/// the next query or physics step after they are enabled or disabled; every query and step first
+/// brings the bodies in line with their transforms (only moved transforms cost more than a check).
+/// Main thread only: the frame calls <see cref="Step"/> and <see cref="DispatchTriggerEnters"/>,
+/// the <see cref="Engine.Physics"/> facade the queries.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, IDisposable
+{
+    private readonly World _owner;
+    private readonly ContactFilter _filter;
+    private Jitter2.World? _jitter;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextId;
+    private bool _disposed;
+
+    internal PhysicsWorld(World owner)
+    {
+        _owner = owner;
+        _filter = new ContactFilter(this);
+        _rayPre = RayCandidate;
+        _rayPost = RayResult;
+        _rayAllPost = RayResultForAll;
+    }
+
+    /// <summary>Gravity in metres per second squared; (0, −9.81, 0) unless changed.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _jitter?.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false unless changed.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Colliders in the simulation (those the engine has a shape for).</summary>
+    public int ColliderCount => _shapes.Count;
+
+    /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds and records the trigger overlaps that began in it.</summary>
+    public void Step(float deltaTime)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Flush();
+        if (_jitter is null)
+        {
+            return;
+        }
+
+        Follow(forStep: true, deltaTime);
+        BeginTriggerStep();
+        _jitter.Step(deltaTime, multiThread: false);
+        WriteBack();
+        EndTriggerStep();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _jitter?.Dispose();
+        _jitter = null;
+    }
+
+    private Jitter2.World Jitter => _jitter ??= CreateJitterWorld();
+
+    private Jitter2.World CreateJitterWorld()
+    {
+        var world = new Jitter2.World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity.ToJitter(),
+            NarrowPhaseFilter = _filter,
+            BroadPhaseFilter = _filter,
+        };
+        return world;
+    }
+
+    private int NextId() => _nextId++;
+}

@@ -1,0 +1,9 @@
+namespace Popbeam.Engine;
+
+/// <summary>The primitive a collider is simulated as.</summary>
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Popbeam.Engine.Testing;
+using PhysicsQueries = Popbeam.Engine.Physics;
+
+namespace Popbeam.Engine.Tests.Physics;
+
+[Collection("World")]
+public sealed class AnimatedColliderTests : IDisposable
+{
+    private readonly TestWorld _test = new(delta: 0.02f);
+
+    public void Dispose() => _test.Dispose();
+
+    [Fact]
+    public void An_animated_collider_pushes_a_resting_body_along_at_its_own_speed()
+    {
+        Bodies.Floor();
+        var crate = Bodies.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, "Crate").Entity.AddComponent<Rigidbody>();
+        var paddle = Bodies.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 2f), "Paddle");
+        _test.StepSeconds(0.5f);
+        var animator = new Entity("Animator").AddComponent<Animate>();
+        animator.Frame = frame => paddle.Transform.Position = new Vector3(-2f + (0.04f * (frame + 1)), 0.5f, 0f);
+
+        _test.StepSeconds(1.5f);
+
+        Assert.True(crate.Transform.Position.X > 0.9f, $"the paddle (at {paddle.Transform.Position.X}) pushed the crate along, it is at {crate.Transform.Position.X}");
+        Assert.True(crate.Transform.Position.X - paddle.Transform.Position.X > 0.9f, "the crate is pushed ahead, not run through");
+        Assert.InRange(crate.Velocity.X, 1.5f, 2.6f);
+    }
+
+    [Fact]
+    public void A_collider_moved_in_fixed_updates_is_carried_by_velocity_to_exactly_its_transform_s_pose()
+    {
+        var blade = Bodies.Box(new Vector3(3f, 0f, 0f), new Vector3(2f, 0.2f, 0.2f), "Blade");
+        _test.Step();
+        var spinner = blade.Entity.AddComponent<Spin>();
+        spinner.DegreesPerStep = 7f;
+        spinner.Radius = 3f;
+
+        _test.Step(120);
+
+        var end = blade.Transform.Position;
+        var ray = new Ray(end + new Vector3(0f, 5f, 0f), -Vector3.UnitY);
+        Assert.True(PhysicsQueries.Raycast(ray, out var hit));
+        Assert.True(MathF.Abs(4.9f - hit.Distance) < 1e-3f, $"the blade's top is where its transform says, the ray met it at {hit.Distance}");
+        var body = blade.Shape!.Body.Jitter;
+        Assert.True(Vector3.Distance(end, body.Position.ToNumerics()) < 1e-4f, "the body's position matches the transform");
+        Assert.True(Quaternion.Dot(blade.Transform.Rotation, body.Orientation.ToNumerics()) > 1f - 1e-6f, "so does its orientation");
+        Assert.InRange(body.Velocity.ToNumerics().Length(), 17.5f, 19f);
+    }
+}
