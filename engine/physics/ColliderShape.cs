@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -10,15 +11,17 @@ namespace Popbeam.Engine;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
+    private readonly Transform _transform;
     private ShapeSpec _spec;
     private uint _transformVersion;
-    private int _shapeVersion;
+    private bool _reshaped;
 
     public ColliderShape(Collider collider, ShapeSpec unscaled, int id)
         : base(CreatePrimitive(unscaled), JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
         Id = id;
+        _transform = collider.Transform;
     }
 
     public Collider Collider { get; }
@@ -31,12 +34,18 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The primitive in the body's frame, before the centre-of-mass shift.</summary>
     public ref readonly ShapeSpec Spec => ref _spec;
 
-    public bool IsStale => Collider.Transform.Version != _transformVersion || Collider.ShapeVersion != _shapeVersion;
+    public bool IsStale => _reshaped || _transform.Version != _transformVersion;
+
+    public void MarkReshaped()
+    {
+        _reshaped = true;
+        Body.MarkReshaped();
+    }
 
     /// <summary>Re-derives the primitive from the collider and its transform; true when it changed.</summary>
     public bool Refresh(bool force = false)
     {
-        var transform = Collider.Transform;
+        var transform = _transform;
         Collider.TryDescribe(transform.LossyScale, out var spec);
         var anchor = Body.Anchor;
         if (!ReferenceEquals(transform, anchor))
@@ -48,7 +57,7 @@ internal sealed class ColliderShape : TransformedShape
         }
 
         _transformVersion = transform.Version;
-        _shapeVersion = Collider.ShapeVersion;
+        _reshaped = false;
         if (!force && spec.NearlyEquals(_spec))
         {
             return false;
@@ -75,16 +84,37 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     /// <summary>Accepts the transform's current version without re-deriving (its pose was written by the body itself).</summary>
-    public void AcceptTransform() => _transformVersion = Collider.Transform.Version;
+    public void AcceptTransform() => _transformVersion = _transform.Version;
+
+    /// <summary>Whether the collider sits on <paramref name="transform"/> itself.</summary>
+    public bool IsOn(Transform transform) => ReferenceEquals(_transform, transform);
 
     /// <summary>Positions the primitive relative to the body's centre of mass.</summary>
     public void Place(Vector3 centerOfMass)
     {
         Translation = (_spec.Center - centerOfMass).ToJitter();
-        if (RigidBody is { } body)
+        RefreshBounds();
+    }
+
+    /// <summary>
+    /// Brings the world box in line with the body's pose for queries before the next step. The tree
+    /// is touched only when the box leaves the margin the tree keeps around it; such an update leaves
+    /// no margin, which the body restores at its next step.
+    /// </summary>
+    public void RefreshBounds()
+    {
+        if (RigidBody is not { } body)
         {
-            UpdateWorldBoundingBox();
-            body.World.DynamicTree.Update(this);
+            return;
+        }
+
+        UpdateWorldBoundingBox();
+        var tree = body.World.DynamicTree;
+        var box = WorldBoundingBox;
+        if (!tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+        {
+            tree.Update(this);
+            Body.TreeTouched();
         }
     }
 
