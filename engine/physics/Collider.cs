@@ -27,9 +27,9 @@ public abstract class Collider : Component
     internal bool Queued { get; set; }
 
     /// <summary>The primitive in the transform's frame under <paramref name="scale"/> (the lossy scale); false when the engine has no shape for this type.</summary>
-    internal virtual bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    internal virtual bool TryDescribe(Vector3 scale, out ShapeForm form)
     {
-        spec = default;
+        form = default;
         return false;
     }
 

@@ -12,11 +12,11 @@ namespace Popbeam.Engine;
 internal sealed class ColliderShape : TransformedShape
 {
     private readonly Transform _transform;
-    private ShapeSpec _spec;
+    private ShapeForm _form;
     private uint _transformVersion;
     private bool _reshaped;
 
-    public ColliderShape(Collider collider, ShapeSpec unscaled, int id)
+    public ColliderShape(Collider collider, ShapeForm unscaled, int id)
         : base(CreatePrimitive(unscaled), JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
@@ -32,7 +32,7 @@ internal sealed class ColliderShape : TransformedShape
     public PhysicsBody Body { get; set; } = null!;
 
     /// <summary>The primitive in the body's frame, before the centre-of-mass shift.</summary>
-    public ref readonly ShapeSpec Spec => ref _spec;
+    public ref readonly ShapeForm Form => ref _form;
 
     public bool IsStale => _reshaped || _transform.Version != _transformVersion;
 
@@ -46,39 +46,39 @@ internal sealed class ColliderShape : TransformedShape
     public bool Refresh(bool force = false)
     {
         var transform = _transform;
-        Collider.TryDescribe(transform.LossyScale, out var spec);
+        Collider.TryDescribe(transform.LossyScale, out var form);
         var anchor = Body.Anchor;
         if (!ReferenceEquals(transform, anchor))
         {
             var inverse = Quaternion.Conjugate(anchor.Rotation);
             var rotation = inverse * transform.Rotation;
             var position = Vector3.Transform(transform.Position - anchor.Position, inverse);
-            spec = spec with { Center = position + Vector3.Transform(spec.Center, rotation), Rotation = rotation * spec.Rotation };
+            form = form with { Center = position + Vector3.Transform(form.Center, rotation), Rotation = rotation * form.Rotation };
         }
 
         _transformVersion = transform.Version;
         _reshaped = false;
-        if (!force && spec.NearlyEquals(_spec))
+        if (!force && form.NearlyEquals(_form))
         {
             return false;
         }
 
-        _spec = spec;
+        _form = form;
         switch (OriginalShape)
         {
             case BoxShape box:
-                box.Size = spec.Size.ToJitter();
+                box.Size = form.Size.ToJitter();
                 break;
             case SphereShape sphere:
-                sphere.Radius = spec.Radius;
+                sphere.Radius = form.Radius;
                 break;
             case CapsuleShape capsule:
-                capsule.Radius = spec.Radius;
-                capsule.Length = spec.Length;
+                capsule.Radius = form.Radius;
+                capsule.Length = form.Length;
                 break;
         }
 
-        Transformation = JMatrix.CreateFromQuaternion(spec.Rotation.ToJitter());
+        Transformation = JMatrix.CreateFromQuaternion(form.Rotation.ToJitter());
         Place(Body.CenterOfMass);
         return true;
     }
@@ -92,7 +92,7 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Positions the primitive relative to the body's centre of mass.</summary>
     public void Place(Vector3 centerOfMass)
     {
-        Translation = (_spec.Center - centerOfMass).ToJitter();
+        Translation = (_form.Center - centerOfMass).ToJitter();
         RefreshBounds();
     }
 
@@ -118,10 +118,10 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
-    private static RigidBodyShape CreatePrimitive(ShapeSpec spec) => spec.Kind switch
+    private static RigidBodyShape CreatePrimitive(ShapeForm form) => form.Kind switch
     {
-        ShapeKind.Box => new BoxShape(spec.Size.ToJitter()),
-        ShapeKind.Sphere => new SphereShape(spec.Radius),
-        _ => new CapsuleShape(spec.Radius, spec.Length),
+        ShapeKind.Box => new BoxShape(form.Size.ToJitter()),
+        ShapeKind.Sphere => new SphereShape(form.Radius),
+        _ => new CapsuleShape(form.Radius, form.Length),
     };
 }

@@ -119,8 +119,8 @@ internal sealed class PhysicsBody
             {
                 if (!shape.Collider.IsTrigger)
                 {
-                    volume += shape.Spec.Volume;
-                    centre += shape.Spec.Center * shape.Spec.Volume;
+                    volume += shape.Form.Volume;
+                    centre += shape.Form.Center * shape.Form.Volume;
                 }
             }
 
