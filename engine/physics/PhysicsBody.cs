@@ -22,11 +22,10 @@ internal sealed class PhysicsBody
     private bool _treeTight;
     private List<PhysicsBody>? _ignored;
 
-    public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner, int id)
+    public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner)
     {
         Anchor = anchor;
         Owner = owner;
-        Id = id;
         for (var node = anchor.Parent; node is not null; node = node.Parent)
         {
             Depth++;
@@ -49,8 +48,6 @@ internal sealed class PhysicsBody
     public Transform Anchor { get; }
 
     public Rigidbody? Owner { get; }
-
-    public int Id { get; }
 
     /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
     public int Depth { get; }
@@ -304,10 +301,8 @@ internal sealed class PhysicsBody
     {
         if (_movedByQuery || _treeTight)
         {
-            // The step refits a moving body's tree entry with a margin, but only when the body leaves
-            // the entry it has; an entry fitted tightly outside the step is refitted where the step
-            // starts, so the move makes the step restore the margin. A body left where it was needs
-            // its bounds back at once.
+            // An entry fitted outside a step has no margin; refitted at the step's start, the move
+            // makes the step refit it with one. A body that did not move needs its bounds back now.
             var still = _position == _stepPosition && _rotation == _stepRotation;
             var tight = _treeTight;
             _treeTight = false;
