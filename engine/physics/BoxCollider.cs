@@ -41,10 +41,10 @@ public sealed class BoxCollider : Collider
 
     public override Bounds Bounds => Bounds.Transformed(new Bounds(_center, _size), Transform.LocalToWorldMatrix);
 
-    internal override bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribe(Vector3 scale, out ShapeForm form)
     {
-        var size = new Vector3(ShapeSpec.Extent(_size.X * scale.X), ShapeSpec.Extent(_size.Y * scale.Y), ShapeSpec.Extent(_size.Z * scale.Z));
-        spec = new ShapeSpec(ShapeKind.Box, _center * scale, Quaternion.Identity, size, 0f, 0f);
+        var size = new Vector3(ShapeForm.Extent(_size.X * scale.X), ShapeForm.Extent(_size.Y * scale.Y), ShapeForm.Extent(_size.Z * scale.Z));
+        form = new ShapeForm(ShapeKind.Box, _center * scale, Quaternion.Identity, size, 0f, 0f);
         return true;
     }
 }

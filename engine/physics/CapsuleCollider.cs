@@ -82,15 +82,15 @@ public sealed class CapsuleCollider : Collider
         get
         {
             var transform = Transform;
-            TryDescribe(transform.LossyScale, out var spec);
+            TryDescribe(transform.LossyScale, out var form);
             var centre = transform.TransformPoint(_center);
-            var axis = transform.TransformDirection(AxisVector(_direction)) * (spec.Length * 0.5f);
+            var axis = transform.TransformDirection(AxisVector(_direction)) * (form.Length * 0.5f);
             var bounds = Bounds.FromMinMax(Vector3.Min(centre - axis, centre + axis), Vector3.Max(centre - axis, centre + axis));
-            return bounds with { Size = bounds.Size + new Vector3(spec.Radius * 2f) };
+            return bounds with { Size = bounds.Size + new Vector3(form.Radius * 2f) };
         }
     }
 
-    internal override bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribe(Vector3 scale, out ShapeForm form)
     {
         var (along, across) = _direction switch
         {
@@ -98,9 +98,9 @@ public sealed class CapsuleCollider : Collider
             CapsuleDirection.Z => (MathF.Abs(scale.Z), MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))),
             _ => (MathF.Abs(scale.Y), MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))),
         };
-        var radius = ShapeSpec.Extent(_radius * across);
+        var radius = ShapeForm.Extent(_radius * across);
         var length = MathF.Max((MathF.Abs(_height) * along) - (2f * radius), 0f);
-        spec = new ShapeSpec(ShapeKind.Capsule, _center * scale, AxisRotation(_direction), Vector3.Zero, radius, length);
+        form = new ShapeForm(ShapeKind.Capsule, _center * scale, AxisRotation(_direction), Vector3.Zero, radius, length);
         return true;
     }
 

@@ -26,13 +26,10 @@ public abstract class Collider : Component
 
     internal bool Queued { get; set; }
 
-    /// <summary>Increases whenever a dimension changes, so the physics world rebuilds the shape.</summary>
-    internal int ShapeVersion { get; private set; }
-
     /// <summary>The primitive in the transform's frame under <paramref name="scale"/> (the lossy scale); false when the engine has no shape for this type.</summary>
-    internal virtual bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    internal virtual bool TryDescribe(Vector3 scale, out ShapeForm form)
     {
-        spec = default;
+        form = default;
         return false;
     }
 
@@ -40,5 +37,6 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
 
-    private protected void MarkShapeChanged() => ShapeVersion++;
+    /// <summary>A dimension changed: the shape is rebuilt at the next query or step (a collider not yet in the world reads its dimensions when it joins).</summary>
+    private protected void MarkShapeChanged() => Shape?.MarkReshaped();
 }

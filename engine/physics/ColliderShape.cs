@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -10,15 +11,17 @@ namespace Popbeam.Engine;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    private ShapeSpec _spec;
+    private readonly Transform _transform;
+    private ShapeForm _form;
     private uint _transformVersion;
-    private int _shapeVersion;
+    private bool _reshaped;
 
-    public ColliderShape(Collider collider, ShapeSpec unscaled, int id)
+    public ColliderShape(Collider collider, ShapeForm unscaled, int id)
         : base(CreatePrimitive(unscaled), JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
         Id = id;
+        _transform = collider.Transform;
     }
 
     public Collider Collider { get; }
@@ -29,69 +32,96 @@ internal sealed class ColliderShape : TransformedShape
     public PhysicsBody Body { get; set; } = null!;
 
     /// <summary>The primitive in the body's frame, before the centre-of-mass shift.</summary>
-    public ref readonly ShapeSpec Spec => ref _spec;
+    public ref readonly ShapeForm Form => ref _form;
 
-    public bool IsStale => Collider.Transform.Version != _transformVersion || Collider.ShapeVersion != _shapeVersion;
+    public bool IsStale => _reshaped || _transform.Version != _transformVersion;
+
+    public void MarkReshaped()
+    {
+        _reshaped = true;
+        Body.MarkReshaped();
+    }
 
     /// <summary>Re-derives the primitive from the collider and its transform; true when it changed.</summary>
     public bool Refresh(bool force = false)
     {
-        var transform = Collider.Transform;
-        Collider.TryDescribe(transform.LossyScale, out var spec);
+        var transform = _transform;
+        Collider.TryDescribe(transform.LossyScale, out var form);
         var anchor = Body.Anchor;
         if (!ReferenceEquals(transform, anchor))
         {
             var inverse = Quaternion.Conjugate(anchor.Rotation);
             var rotation = inverse * transform.Rotation;
             var position = Vector3.Transform(transform.Position - anchor.Position, inverse);
-            spec = spec with { Center = position + Vector3.Transform(spec.Center, rotation), Rotation = rotation * spec.Rotation };
+            form = form with { Center = position + Vector3.Transform(form.Center, rotation), Rotation = rotation * form.Rotation };
         }
 
         _transformVersion = transform.Version;
-        _shapeVersion = Collider.ShapeVersion;
-        if (!force && spec.NearlyEquals(_spec))
+        _reshaped = false;
+        if (!force && form.NearlyEquals(_form))
         {
             return false;
         }
 
-        _spec = spec;
+        _form = form;
         switch (OriginalShape)
         {
             case BoxShape box:
-                box.Size = spec.Size.ToJitter();
+                box.Size = form.Size.ToJitter();
                 break;
             case SphereShape sphere:
-                sphere.Radius = spec.Radius;
+                sphere.Radius = form.Radius;
                 break;
             case CapsuleShape capsule:
-                capsule.Radius = spec.Radius;
-                capsule.Length = spec.Length;
+                capsule.Radius = form.Radius;
+                capsule.Length = form.Length;
                 break;
         }
 
-        Transformation = JMatrix.CreateFromQuaternion(spec.Rotation.ToJitter());
+        Transformation = JMatrix.CreateFromQuaternion(form.Rotation.ToJitter());
         Place(Body.CenterOfMass);
         return true;
     }
 
     /// <summary>Accepts the transform's current version without re-deriving (its pose was written by the body itself).</summary>
-    public void AcceptTransform() => _transformVersion = Collider.Transform.Version;
+    public void AcceptTransform() => _transformVersion = _transform.Version;
+
+    /// <summary>Whether the collider sits on <paramref name="transform"/> itself.</summary>
+    public bool IsOn(Transform transform) => ReferenceEquals(_transform, transform);
 
     /// <summary>Positions the primitive relative to the body's centre of mass.</summary>
     public void Place(Vector3 centerOfMass)
     {
-        Translation = (_spec.Center - centerOfMass).ToJitter();
-        if (RigidBody is { } body)
+        Translation = (_form.Center - centerOfMass).ToJitter();
+        RefreshBounds();
+    }
+
+    /// <summary>
+    /// Brings the world box in line with the body's pose for queries before the next step. The tree
+    /// is touched only when the box leaves the margin the tree keeps around it; such an update leaves
+    /// no margin, which the body restores at its next step.
+    /// </summary>
+    public void RefreshBounds()
+    {
+        if (RigidBody is not { } body)
         {
-            UpdateWorldBoundingBox();
-            body.World.DynamicTree.Update(this);
+            return;
+        }
+
+        UpdateWorldBoundingBox();
+        var tree = body.World.DynamicTree;
+        var box = WorldBoundingBox;
+        if (!tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+        {
+            tree.Update(this);
+            Body.TreeTouched();
         }
     }
 
-    private static RigidBodyShape CreatePrimitive(ShapeSpec spec) => spec.Kind switch
+    private static RigidBodyShape CreatePrimitive(ShapeForm form) => form.Kind switch
     {
-        ShapeKind.Box => new BoxShape(spec.Size.ToJitter()),
-        ShapeKind.Sphere => new SphereShape(spec.Radius),
-        _ => new CapsuleShape(spec.Radius, spec.Length),
+        ShapeKind.Box => new BoxShape(form.Size.ToJitter()),
+        ShapeKind.Sphere => new SphereShape(form.Radius),
+        _ => new CapsuleShape(form.Radius, form.Length),
     };
 }

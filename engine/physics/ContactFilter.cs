@@ -21,7 +21,7 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
             return true;
         }
 
-        // Speculative contacts of shapes that do not touch yet come with a negative depth.
+        // Contacts predicted for shapes that do not touch yet come with a negative depth.
         if (penetration >= 0f)
         {
             world.RecordTriggerOverlap(a, b);

@@ -18,13 +18,14 @@ internal sealed class PhysicsBody
     private JQuaternion _writtenOrientation;
     private uint _anchorVersion;
     private bool _movedByQuery;
+    private bool _reshaped;
+    private bool _treeTight;
     private List<PhysicsBody>? _ignored;
 
-    public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner, int id)
+    public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner)
     {
         Anchor = anchor;
         Owner = owner;
-        Id = id;
         for (var node = anchor.Parent; node is not null; node = node.Parent)
         {
             Depth++;
@@ -47,8 +48,6 @@ internal sealed class PhysicsBody
     public Transform Anchor { get; }
 
     public Rigidbody? Owner { get; }
-
-    public int Id { get; }
 
     /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
     public int Depth { get; }
@@ -117,8 +116,8 @@ internal sealed class PhysicsBody
             {
                 if (!shape.Collider.IsTrigger)
                 {
-                    volume += shape.Spec.Volume;
-                    centre += shape.Spec.Center * shape.Spec.Volume;
+                    volume += shape.Form.Volume;
+                    centre += shape.Form.Center * shape.Form.Volume;
                 }
             }
 
@@ -149,7 +148,8 @@ internal sealed class PhysicsBody
     public void Follow(bool forStep, float deltaTime)
     {
         var anchor = Anchor;
-        if (anchor.Version != _anchorVersion)
+        var moved = anchor.Version != _anchorVersion;
+        if (moved)
         {
             var position = anchor.Position;
             var rotation = anchor.Rotation;
@@ -162,18 +162,24 @@ internal sealed class PhysicsBody
             }
         }
 
-        var reshaped = false;
-        foreach (var shape in Shapes)
+        // A lone collider sits on the anchor, so only the anchor's move or a new size can change it;
+        // a compound's children move on their own and are each checked.
+        if (Owner is not null || moved || _reshaped)
         {
-            if (shape.IsStale)
+            _reshaped = false;
+            var reshaped = false;
+            foreach (var shape in Shapes)
             {
-                reshaped |= shape.Refresh();
+                if (shape.IsStale)
+                {
+                    reshaped |= shape.Refresh();
+                }
             }
-        }
 
-        if (reshaped)
-        {
-            UpdateMass();
+            if (reshaped)
+            {
+                UpdateMass();
+            }
         }
 
         if (forStep && Jitter.MotionType == MotionType.Kinematic)
@@ -234,7 +240,7 @@ internal sealed class PhysicsBody
         _anchorVersion = Anchor.Version;
         foreach (var shape in Shapes)
         {
-            if (ReferenceEquals(shape.Collider.Transform, Anchor))
+            if (shape.IsOn(Anchor))
             {
                 shape.AcceptTransform();
             }
@@ -242,6 +248,11 @@ internal sealed class PhysicsBody
     }
 
     public void NoteSleep() => SleptAtStepStart = !Jitter.IsActive;
+
+    public void MarkReshaped() => _reshaped = true;
+
+    /// <summary>A shape's tree entry was fitted tightly outside a step.</summary>
+    public void TreeTouched() => _treeTight = true;
 
     public void IgnoreCollisions(PhysicsBody other, bool ignore)
     {
@@ -267,7 +278,7 @@ internal sealed class PhysicsBody
                 // The first move is a placement: it carries no velocity, later ones do.
                 Jitter.MotionType = MotionType.Kinematic;
                 Jitter.Damping = (0f, 0f);
-                SetJitterPose(_position, _rotation);
+                PlaceJitter(_position, _rotation, refreshBounds: true);
                 _stepPosition = _position;
                 _stepRotation = _rotation;
                 _movedByQuery = false;
@@ -275,7 +286,7 @@ internal sealed class PhysicsBody
             case MotionType.Kinematic:
                 if (!forStep)
                 {
-                    SetJitterPose(_position, _rotation);
+                    PlaceJitter(_position, _rotation, refreshBounds: true);
                     _movedByQuery = true;
                 }
 
@@ -288,9 +299,14 @@ internal sealed class PhysicsBody
 
     private void DriveKinematic(float deltaTime)
     {
-        if (_movedByQuery)
+        if (_movedByQuery || _treeTight)
         {
-            SetJitterPose(_stepPosition, _stepRotation);
+            // An entry fitted outside a step has no margin; refitted at the step's start, the move
+            // makes the step refit it with one. A body that did not move needs its bounds back now.
+            var still = _position == _stepPosition && _rotation == _stepRotation;
+            var tight = _treeTight;
+            _treeTight = false;
+            PlaceJitter(_stepPosition, _stepRotation, refreshBounds: still || tight);
             _movedByQuery = false;
         }
 
@@ -308,6 +324,24 @@ internal sealed class PhysicsBody
 
         _stepPosition = _position;
         _stepRotation = _rotation;
+    }
+
+    /// <summary>
+    /// Places a kinematic or static body straight in its simulation data: cheaper than the pose
+    /// properties, which refresh the bounds twice and drop the cached contacts.
+    /// </summary>
+    private void PlaceJitter(Vector3 position, Quaternion rotation, bool refreshBounds)
+    {
+        ref var data = ref Jitter.Data;
+        data.Position = position.ToJitter();
+        data.Orientation = rotation.ToJitter();
+        if (refreshBounds)
+        {
+            foreach (var shape in Shapes)
+            {
+                shape.RefreshBounds();
+            }
+        }
     }
 
     private void SetJitterPose(Vector3 position, Quaternion rotation)

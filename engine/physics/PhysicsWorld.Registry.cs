@@ -114,11 +114,16 @@ public sealed partial class PhysicsWorld
         if (_jointsWaiting)
         {
             _jointsWaiting = false;
-            foreach (var joint in _joints)
+            for (var i = 0; i < _joints.Count;)
             {
-                if (joint.Constraints is null)
+                if (_joints[i].Constraints is not null || Connect(_joints[i]))
                 {
-                    Connect(joint);
+                    i++;
+                }
+                else
+                {
+                    // Refused until it is enabled again, so the error is reported once.
+                    _joints.RemoveAt(i);
                 }
             }
         }
@@ -126,7 +131,7 @@ public sealed partial class PhysicsWorld
 
     private void AddBody(Rigidbody owner)
     {
-        var body = new PhysicsBody(Jitter, owner.Transform, owner, NextId());
+        var body = new PhysicsBody(Jitter, owner.Transform, owner);
         owner.Body = body;
         _bodies.Add(body);
         var index = _rigidBodies.Count;
@@ -245,7 +250,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var own = new PhysicsBody(Jitter, collider.Transform, null, NextId());
+        var own = new PhysicsBody(Jitter, collider.Transform, null);
         _bodies.Add(own);
         return own;
     }
@@ -256,11 +261,12 @@ public sealed partial class PhysicsWorld
         Jitter.Remove(body.Jitter);
     }
 
-    private void Connect(CharacterJoint joint)
+    /// <summary>Connects the joint when both its bodies are in the world; false when it can never connect.</summary>
+    private bool Connect(CharacterJoint joint)
     {
         if (joint.Entity.GetComponent<Rigidbody>() is not { Body: { } own })
         {
-            return;
+            return true;
         }
 
         PhysicsBody? other = null;
@@ -268,14 +274,14 @@ public sealed partial class PhysicsWorld
         {
             if (connected.Body is null)
             {
-                return;
+                return true;
             }
 
             other = connected.Body;
             if (ReferenceEquals(other, own))
             {
-                _owner.Log.Error($"Joint on '{joint.Entity.Name}' is connected to its own rigid body; it joins nothing.");
-                return;
+                _owner.Log.Error($"Joint on '{joint.Entity.Name}' is connected to its own rigid body; it joins nothing until it is enabled again.");
+                return false;
             }
         }
 
@@ -302,6 +308,8 @@ public sealed partial class PhysicsWorld
         {
             own.IgnoreCollisions(other!, true);
         }
+
+        return true;
     }
 
     private void Disconnect(CharacterJoint joint)

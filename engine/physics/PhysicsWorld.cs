@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         EndTriggerStep();
     }
 
+    /// <summary>Releases the Jitter2 world; its <see cref="World"/> calls this when it is disposed.</summary>
     public void Dispose()
     {
         if (_disposed)

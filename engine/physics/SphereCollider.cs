@@ -44,15 +44,15 @@ public sealed class SphereCollider : Collider
         get
         {
             var scale = Transform.LossyScale;
-            TryDescribe(scale, out var spec);
-            return new Bounds(Transform.TransformPoint(_center), new Vector3(spec.Radius * 2f));
+            TryDescribe(scale, out var form);
+            return new Bounds(Transform.TransformPoint(_center), new Vector3(form.Radius * 2f));
         }
     }
 
-    internal override bool TryDescribe(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribe(Vector3 scale, out ShapeForm form)
     {
         var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        spec = new ShapeSpec(ShapeKind.Sphere, _center * scale, Quaternion.Identity, Vector3.Zero, ShapeSpec.Extent(_radius * largest), 0f);
+        form = new ShapeForm(ShapeKind.Sphere, _center * scale, Quaternion.Identity, Vector3.Zero, ShapeForm.Extent(_radius * largest), 0f);
         return true;
     }
 }

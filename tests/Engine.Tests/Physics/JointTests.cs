@@ -148,6 +148,40 @@ public sealed class JointTests : IDisposable
         Assert.True(joint.IsConnected, "and takes it again when it comes back");
     }
 
+    [Fact]
+    public void A_joint_to_its_own_body_reports_one_error_and_joins_nothing()
+    {
+        var joint = Bone("Loop", new Vector3(0f, 5f, 0f), null);
+        joint.ConnectedBody = joint.Entity.GetComponent<Rigidbody>();
+        Bone("Other", new Vector3(3f, 5f, 0f), null);
+
+        _test.Step(3);
+        Bodies.Ball(new Vector3(6f, 5f, 0f));
+        _test.Step();
+
+        Assert.False(joint.IsConnected);
+        Assert.Equal(1, _test.LogCapture.Count(LogLevel.Error));
+        Assert.True(_test.LogCapture.Contains("'Loop'"), "the error names the joint's entity");
+    }
+
+    [Theory]
+    [InlineData(0f, -20f, 70f)]
+    [InlineData(200f, -20f, 70f)]
+    [InlineData(45f, -270f, 70f)]
+    public void Limits_outside_their_range_are_clamped_with_one_warning(float swing, float low, float high)
+    {
+        var joint = Bone("Odd", new Vector3(0f, 5f, 0f), null);
+        joint.SwingLimit = swing;
+        joint.LowTwistLimit = low;
+        joint.HighTwistLimit = high;
+
+        _test.Step(5);
+
+        Assert.True(joint.IsConnected, "the joint still holds with clamped limits");
+        Assert.Equal(1, _test.LogCapture.Count(LogLevel.Warning));
+        Assert.True(_test.LogCapture.Contains("'Odd'"));
+    }
+
     /// <summary>A 1 m capsule bone hanging below its pivot at <paramref name="pivot"/>, jointed there to <paramref name="parent"/> (the world when null).</summary>
     private static CharacterJoint Bone(string name, Vector3 pivot, Rigidbody? parent)
     {

@@ -161,6 +161,25 @@ public sealed class RaycastTests : IDisposable
         Assert.False(PhysicsQueries.Raycast(_down), "the bone left its old place before any physics step ran");
     }
 
+    [Theory]
+    [InlineData(0.04f)]
+    [InlineData(3f)]
+    public void A_moving_collider_nudged_by_a_little_or_a_lot_is_hit_only_where_it_is_now(float nudge)
+    {
+        var bone = Bodies.Sphere(Vector3.Zero, 0.5f, "Bone");
+        for (var i = 1; i <= 5; i++)
+        {
+            bone.Transform.Position = new Vector3(0.02f * i, 0f, 0f);
+            _test.Step();
+        }
+
+        var x = bone.Transform.Position.X + nudge;
+        bone.Transform.Position = new Vector3(x, 0f, 0f);
+
+        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(x + 0.49f, 10f, 0f), -Vector3.UnitY)), "a ray grazing the new place hits");
+        Assert.False(PhysicsQueries.Raycast(new Ray(new Vector3(x - nudge - 0.49f, 10f, 0f), -Vector3.UnitY)), "a ray grazing only the old place misses");
+    }
+
     [Fact]
     public void A_changed_box_size_and_centre_take_effect_at_the_next_query()
     {

@@ -177,6 +177,41 @@ public sealed class RigidbodyTests : IDisposable
 
     [Theory]
     [InlineData(0f)]
+    [InlineData(2f)]
+    public void Drag_slows_a_coasting_body_by_its_rate_each_step(float drag)
+    {
+        var ball = Bodies.Ball(new Vector3(0f, 5f, 0f));
+        ball.UseGravity = false;
+        ball.Drag = drag;
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+        _test.Step();
+        var start = ball.Velocity.X;
+
+        _test.Step(50);
+
+        var expected = start * MathF.Pow(1f / (1f + (drag * 0.02f)), 50);
+        Assert.True(MathF.Abs(expected - ball.Velocity.X) < 0.01f * start, $"drag {drag}: expected {expected}, got {ball.Velocity.X}");
+    }
+
+    [Fact]
+    public void Gravity_set_on_the_world_pulls_bodies_its_way_before_and_after_they_join()
+    {
+        Engine.Physics.Gravity = new Vector3(2f, 0f, 0f);
+        var early = Bodies.Ball(new Vector3(0f, 5f, 0f), name: "Early");
+        _test.Step(50);
+        Engine.Physics.Gravity = new Vector3(0f, 0f, -2f);
+        var late = Bodies.Ball(new Vector3(0f, 5f, 5f), name: "Late");
+        _test.Step(50);
+
+        Assert.InRange(early.Velocity.X, 1.8f, 2.1f);
+        Assert.InRange(early.Velocity.Z, -2.1f, -1.8f);
+        Assert.Equal(5f, early.Transform.Position.Y, 4);
+        Assert.InRange(late.Velocity.Z, -2.1f, -1.8f);
+        Assert.Equal(0f, late.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     public void A_mass_that_is_not_positive_is_a_programming_error(float mass)

@@ -8,7 +8,7 @@ namespace Popbeam.Engine;
 /// </summary>
 /// <param name="Size">The box's full extents.</param>
 /// <param name="Length">The capsule's straight part between its two caps.</param>
-internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Center, Quaternion Rotation, Vector3 Size, float Radius, float Length)
+internal readonly record struct ShapeForm(ShapeKind Kind, Vector3 Center, Quaternion Rotation, Vector3 Size, float Radius, float Length)
 {
     /// <summary>Below this a dimension is held, so that a collider scaled to nothing stays a valid shape.</summary>
     public const float MinimumExtent = 1e-4f;
@@ -23,7 +23,7 @@ internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Center, Quater
     public static float Extent(float value) => MathF.Max(MathF.Abs(value), MinimumExtent);
 
     /// <summary>Equal within a tolerance small enough to ignore the rounding of re-derived poses.</summary>
-    public bool NearlyEquals(in ShapeSpec other)
+    public bool NearlyEquals(in ShapeForm other)
         => Kind == other.Kind
             && Vector3.DistanceSquared(Center, other.Center) < 1e-12f
             && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-7f
