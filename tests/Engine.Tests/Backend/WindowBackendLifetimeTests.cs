@@ -15,6 +15,9 @@ namespace Popbeam.Engine.Tests.Backend;
 [Collection("World")]
 public sealed class WindowBackendLifetimeTests
 {
+    // The window library, as the backend references it.
+    private static readonly Assembly _windowLibrary = Assembly.Load(typeof(RaylibWindow).Assembly.GetReferencedAssemblies().Single(a => a.Name == "Raylib-cs"));
+
     private static readonly string[] _gpuHandleTypes = ["Texture2D", "RenderTexture2D", "Shader", "Mesh", "Material", "Font", "Model", "ModelAnimation", "AudioStream", "Sound", "Music"];
 
     [Fact]
@@ -100,7 +103,7 @@ public sealed class WindowBackendLifetimeTests
             return HoldsGpuResource(type.GetElementType()!, backend);
         }
 
-        if (type.Assembly == typeof(Raylib_cs.Raylib).Assembly && _gpuHandleTypes.Contains(type.Name))
+        if (type.Assembly == _windowLibrary && _gpuHandleTypes.Contains(type.Name))
         {
             return true;
         }
