@@ -4,14 +4,11 @@ namespace Popbeam.Engine;
 
 /// <summary>
 /// A capsule of <see cref="Height"/> (cap to cap) and <see cref="Radius"/> along <see cref="Direction"/>
-/// around <see cref="Center"/>. The height scales with that axis of the lossy scale, the radius with
+/// around <see cref="Collider.Center"/>. The height scales with that axis of the lossy scale, the radius with
 /// the larger of the other two; a height below twice the radius is a sphere. Main thread only.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Authored]
-    private Vector3 _center;
-
     [Authored]
     private float _radius = 0.5f;
 
@@ -21,60 +18,25 @@ public sealed class CapsuleCollider : Collider
     [Authored]
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
-    /// <summary>The capsule's centre in local space; a change takes effect at the next query or step.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                MarkShapeChanged();
-            }
-        }
-    }
-
     /// <summary>The radius in local units; a change takes effect at the next query or step.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                MarkShapeChanged();
-            }
-        }
+        set => SetShape(ref _radius, value);
     }
 
     /// <summary>The length from cap end to cap end in local units; a change takes effect at the next query or step.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                MarkShapeChanged();
-            }
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>The local axis the height runs along; a change takes effect at the next query or step.</summary>
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            if (_direction != value)
-            {
-                _direction = value;
-                MarkShapeChanged();
-            }
-        }
+        set => SetShape(ref _direction, value);
     }
 
     public override Bounds Bounds
@@ -83,7 +45,7 @@ public sealed class CapsuleCollider : Collider
         {
             var transform = Transform;
             TryDescribe(transform.LossyScale, out var form);
-            var centre = transform.TransformPoint(_center);
+            var centre = transform.TransformPoint(Center);
             var axis = transform.TransformDirection(AxisVector(_direction)) * (form.Length * 0.5f);
             var bounds = Bounds.FromMinMax(Vector3.Min(centre - axis, centre + axis), Vector3.Max(centre - axis, centre + axis));
             return bounds with { Size = bounds.Size + new Vector3(form.Radius * 2f) };
@@ -100,7 +62,7 @@ public sealed class CapsuleCollider : Collider
         };
         var radius = ShapeForm.Extent(_radius * across);
         var length = MathF.Max((MathF.Abs(_height) * along) - (2f * radius), 0f);
-        form = new ShapeForm(ShapeKind.Capsule, _center * scale, AxisRotation(_direction), Vector3.Zero, radius, length);
+        form = new ShapeForm(ShapeKind.Capsule, Center * scale, AxisRotation(_direction), Vector3.Zero, radius, length);
         return true;
     }
 

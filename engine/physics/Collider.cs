@@ -15,6 +15,16 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps (OnTriggerEnter) instead of colliding; read at every step and query.</summary>
     public bool IsTrigger;
 
+    [Authored]
+    private Vector3 _center;
+
+    /// <summary>The shape's centre in local space; a change takes effect at the next query or step.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShape(ref _center, value);
+    }
+
     /// <summary>The axis-aligned box around the shape, in world space.</summary>
     public abstract Bounds Bounds { get; }
 
@@ -39,4 +49,14 @@ public abstract class Collider : Component
 
     /// <summary>A dimension changed: the shape is rebuilt at the next query or step (a collider not yet in the world reads its dimensions when it joins).</summary>
     private protected void MarkShapeChanged() => Shape?.MarkReshaped();
+
+    /// <summary>Sets a shape field and, when it changed, reshapes the collider at the next query or step.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkShapeChanged();
+        }
+    }
 }

@@ -2,41 +2,17 @@ using System.Numerics;
 
 namespace Popbeam.Engine;
 
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the radius scales with the largest axis of the lossy scale. Main thread only.</summary>
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the radius scales with the largest axis of the lossy scale. Main thread only.</summary>
 public sealed class SphereCollider : Collider
 {
     [Authored]
-    private Vector3 _center;
-
-    [Authored]
     private float _radius = 0.5f;
-
-    /// <summary>The sphere's centre in local space; a change takes effect at the next query or step.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                MarkShapeChanged();
-            }
-        }
-    }
 
     /// <summary>The radius in local units; a change takes effect at the next query or step.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                MarkShapeChanged();
-            }
-        }
+        set => SetShape(ref _radius, value);
     }
 
     public override Bounds Bounds
@@ -45,14 +21,14 @@ public sealed class SphereCollider : Collider
         {
             var scale = Transform.LossyScale;
             TryDescribe(scale, out var form);
-            return new Bounds(Transform.TransformPoint(_center), new Vector3(form.Radius * 2f));
+            return new Bounds(Transform.TransformPoint(Center), new Vector3(form.Radius * 2f));
         }
     }
 
     internal override bool TryDescribe(Vector3 scale, out ShapeForm form)
     {
         var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        form = new ShapeForm(ShapeKind.Sphere, _center * scale, Quaternion.Identity, Vector3.Zero, ShapeForm.Extent(_radius * largest), 0f);
+        form = new ShapeForm(ShapeKind.Sphere, Center * scale, Quaternion.Identity, Vector3.Zero, ShapeForm.Extent(_radius * largest), 0f);
         return true;
     }
 }

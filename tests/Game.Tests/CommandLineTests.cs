@@ -29,7 +29,7 @@ public sealed class CommandLineTests
 
         Assert.NotEqual(0, exit);
         Assert.False(ran, "nothing runs on a bad command line");
-        Assert.Contains(option, error + exit, StringComparison.Ordinal);
+        Assert.Contains(option, error, StringComparison.Ordinal);
     }
 
     [Fact]
