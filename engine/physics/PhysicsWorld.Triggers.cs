@@ -47,8 +47,12 @@ public sealed partial class PhysicsWorld
         _overlaps.Clear();
         foreach (var pair in _previousOverlaps)
         {
-            pair.First.Body.NoteSleep();
-            pair.Second.Body.NoteSleep();
+            // A trigger callback may have switched a body off: it has left the physics world.
+            if (pair.IsLive)
+            {
+                pair.First.Body.NoteSleep();
+                pair.Second.Body.NoteSleep();
+            }
         }
     }
 
