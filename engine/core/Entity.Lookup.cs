@@ -68,6 +68,16 @@ public sealed partial class Entity
         return null;
     }
 
+    /// <summary>Moves this entity and its subtree into <paramref name="scene"/> (null: detached).</summary>
+    internal void SetSceneOfSubtree(Scene? scene)
+    {
+        Scene = scene;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).Entity.SetSceneOfSubtree(scene);
+        }
+    }
+
     /// <summary>Every entity of this subtree, this one first, in hierarchy order.</summary>
     public void CollectSubtree(List<Entity> results)
     {

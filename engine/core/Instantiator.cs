@@ -51,7 +51,6 @@ internal static class Instantiator
         else
         {
             world.ActiveScene.AddRoot(copy);
-            SetScene(copy, world.ActiveScene);
             world.Lifecycle.Attached(copy);
         }
 
@@ -237,13 +236,4 @@ internal static class Instantiator
 
         return [.. fields];
     });
-
-    private static void SetScene(Entity entity, Scene scene)
-    {
-        entity.Scene = scene;
-        foreach (var child in entity.Transform.Children)
-        {
-            SetScene(child.Entity, scene);
-        }
-    }
 }

@@ -24,7 +24,7 @@ public sealed class Scene
 
     internal void AddRoot(Entity entity)
     {
-        entity.Scene = this;
+        entity.SetSceneOfSubtree(this);
         _roots.Add(entity);
     }
 

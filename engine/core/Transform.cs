@@ -248,7 +248,7 @@ public class Transform : Component
 
         if (!ReferenceEquals(oldScene, newScene))
         {
-            SetSceneRecursive(Entity, newScene);
+            Entity.SetSceneOfSubtree(newScene);
         }
 
         if (worldPositionStays)
@@ -400,15 +400,6 @@ public class Transform : Component
         _dirty = false;
         _inverseDirty = true;
         Version++;
-    }
-
-    private static void SetSceneRecursive(Entity entity, Scene? scene)
-    {
-        entity.Scene = scene;
-        foreach (var child in entity.Transform._children)
-        {
-            SetSceneRecursive(child.Entity, scene);
-        }
     }
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;

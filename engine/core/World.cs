@@ -181,7 +181,6 @@ public sealed partial class World : IDisposable
 
         entity.Scene?.RemoveRoot(entity);
         _persistentScene.AddRoot(entity);
-        SetSceneRecursive(entity, _persistentScene);
         Lifecycle.HierarchyChanged(entity);
     }
 
@@ -239,13 +238,4 @@ public sealed partial class World : IDisposable
     }
 
     internal void RaiseEntityDestroyed(Entity entity) => OnEntityDestroyed?.Invoke(entity);
-
-    private static void SetSceneRecursive(Entity entity, Scene scene)
-    {
-        entity.Scene = scene;
-        foreach (var child in entity.Transform.Children)
-        {
-            SetSceneRecursive(child.Entity, scene);
-        }
-    }
 }
