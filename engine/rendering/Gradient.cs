@@ -28,6 +28,14 @@ public sealed class Gradient
     }
 
     /// <summary>Replaces the keys, sorted by time.</summary>
+    /// <summary>An independent copy: later changes to this gradient's keys do not reach it.</summary>
+    public Gradient Copy()
+    {
+        var copy = new Gradient { Mode = Mode };
+        copy.SetKeys([.. ColorKeys], [.. AlphaKeys]);
+        return copy;
+    }
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         ArgumentNullException.ThrowIfNull(colorKeys);

@@ -14,19 +14,8 @@ public class BloodSplatCriticalColorAdjuster : Component
             return;
         }
 
-        SetStartColor(ps1, colors.bloodSplatColor1);
-        SetStartColor(ps2, colors.bloodSplatColor1);
-        SetStartColor(ps3, colors.bloodSplatColor2_MakeThisLighter);
-    }
-
-    internal static void SetStartColor(ParticleSystem? particles, Color color)
-    {
-        if (particles is null)
-        {
-            return;
-        }
-
-        particles.Main.StartColor.Mode = ParticleColorMode.Color;
-        particles.Main.StartColor.Color = color;
+        ps1?.Main.StartColor.SetColor(colors.bloodSplatColor1);
+        ps2?.Main.StartColor.SetColor(colors.bloodSplatColor1);
+        ps3?.Main.StartColor.SetColor(colors.bloodSplatColor2_MakeThisLighter);
     }
 }

@@ -27,13 +27,5 @@ public class ColorManager : Component
         return null;
     }
 
-    /// <summary>A copy, so later changes to the manager's gradients do not reach effects already coloured.</summary>
-    internal static Gradient Copy(Gradient gradient)
-    {
-        var copy = new Gradient { Mode = gradient.Mode };
-        copy.SetKeys([.. gradient.ColorKeys], [.. gradient.AlphaKeys]);
-        return copy;
-    }
-
     protected override void Awake() => instance = this;
 }

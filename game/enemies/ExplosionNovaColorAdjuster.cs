@@ -16,7 +16,7 @@ public class ExplosionNovaColorAdjuster : Component
             return;
         }
 
-        BloodSplatCriticalColorAdjuster.SetStartColor(sparksPS, colors.sparksColor);
+        sparksPS?.Main.StartColor.SetColor(colors.sparksColor);
         SetColorOverLifetime(parentPS, colors.gradientGeneral);
         SetColorOverLifetime(fireCurvePS, colors.gradientGeneral);
         SetColorOverLifetime(novaPS, colors.gradientGeneral);
@@ -31,6 +31,7 @@ public class ExplosionNovaColorAdjuster : Component
         }
 
         particles.ColorOverLifetime.Enabled = true;
-        particles.ColorOverLifetime.Color = ColorManager.Copy(gradient);
+        // A copy: later changes to the manager do not reach effects already coloured.
+        particles.ColorOverLifetime.Color = gradient.Copy();
     }
 }

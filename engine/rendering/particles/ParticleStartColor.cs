@@ -13,6 +13,13 @@ public sealed class ParticleStartColor
 
     public Gradient Gradient = new();
 
+    /// <summary>One fixed start colour.</summary>
+    public void SetColor(Color color)
+    {
+        Mode = ParticleColorMode.Color;
+        Color = color;
+    }
+
     /// <summary>The start colour for a particle emitted at <paramref name="systemProgress"/> (0..1 of the duration).</summary>
     public Color Evaluate(SimRandom random, float systemProgress) => Mode switch
     {
