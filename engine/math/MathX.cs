@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Popbeam.Engine;
 
 /// <summary>Scalar helpers in degrees and floats, used across the engine and the game.</summary>
@@ -26,6 +28,14 @@ public static class MathX
 
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
+
+    /// <summary>Moves a point along the straight line to <paramref name="target"/> by at most <paramref name="maxDistance"/>, never past it.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        return distance <= maxDistance || distance == 0f ? target : current + (delta * (maxDistance / distance));
+    }
 
     /// <summary>Wraps <paramref name="t"/> into [0, length).</summary>
     public static float Repeat(float t, float length) => Clamp(t - (MathF.Floor(t / length) * length), 0f, length);
