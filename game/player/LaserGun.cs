@@ -66,11 +66,18 @@ public class LaserGun : Component
 
     private IEnumerator Shake()
     {
+        // One wait object per shake, renewed only if the wait time is changed meanwhile: it wakes every frame.
+        WaitForSeconds? wait = null;
         while (_shake)
         {
             _randomPos = _startPos + (Rng.InsideUnitSphere * _distance);
             Transform.LocalPosition = _randomPos;
-            yield return new WaitForSeconds(_waitTime);
+            if (wait is null || wait.Seconds != _waitTime)
+            {
+                wait = new WaitForSeconds(_waitTime);
+            }
+
+            yield return wait;
         }
     }
 }

@@ -144,23 +144,29 @@ internal sealed class PlayerRig
     public static EnemyController EnemyWith(string partLayer, Vector3 position)
         => Enemy(position, (partLayer, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 0.6f, 0.3f)));
 
-    /// <summary>An armed barrel in the muzzle's line, with a shaker on its model.</summary>
+    /// <summary>
+    /// An armed barrel in the muzzle's line, with a shaker on its model. Built as a template and copied,
+    /// as levels do, so the barrel takes its collider's rest size when it wakes.
+    /// </summary>
     public static Barrel Barrel(Vector3 position)
     {
-        var root = new Entity("Barrel") { Tag = GameLayers.BarrelTag, Layer = GameLayers.BarrelLayer };
-        root.Transform.Position = position;
-        var collider = root.AddComponent<BoxCollider>();
+        var template = Entity.CreateDetached("Barrel");
+        template.Tag = GameLayers.BarrelTag;
+        template.Layer = GameLayers.BarrelLayer;
+        var collider = template.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0f, 1f, 0f);
         collider.Size = new Vector3(0.8f, 1.2f, 0.8f);
-        var model = root.CreateChild("Model");
-        var barrel = root.AddComponent<Barrel>();
+        var model = template.CreateChild("Model");
+        var barrel = template.AddComponent<Barrel>();
         barrel.boxCollider = collider;
         barrel.shakeManager = model.AddComponent<LaserGun>();
         barrel.layerMaskEnemy = GameLayers.EnemyBlastMask;
-        barrel.targetColliderCenter = collider.Center;
-        barrel.targetColliderSize = collider.Size;
+        barrel.targetColliderCenter = new Vector3(0f, 1.2f, 0f);
+        barrel.targetColliderSize = new Vector3(1.2f, 1.6f, 1.2f);
         barrel.isActive = true;
-        return barrel;
+        var copy = Entity.Instantiate(template);
+        copy.Transform.Position = position;
+        return copy.GetComponent<Barrel>()!;
     }
 
     /// <summary>An armed connector wall on layer "Connector".</summary>
