@@ -9,6 +9,7 @@ public static class SceneCatalog
     {
         [HeadlessDemoScene.Name] = HeadlessDemoScene.Build,
         [Showcase] = ShowcaseScene.Build,
+        [PlayerPreviewScene.Name] = PlayerPreviewScene.Build,
     };
 
     public static IEnumerable<string> Names => _scenes.Keys.Order(StringComparer.Ordinal);
