@@ -19,6 +19,7 @@ public partial class PlayerController
 
     private static readonly Color _debugRayColor = Color.FromHex("#00FF00");
 
+    private readonly List<RaycastHit> _partHits = new(16);
     private bool _gotTheDownEvent;
     private int _targetLayers;
 
@@ -209,22 +210,40 @@ public partial class PlayerController
             return;
         }
 
-        if (Physics.Raycast(ray, float.PositiveInfinity, enemyBodyLayer))
+        if (HitsSelectedEnemy(ray, enemyBodyLayer))
         {
             EnlargeEnemyBody();
         }
-        else if (Physics.Raycast(ray, float.PositiveInfinity, enemyHeadLayer))
+        else if (HitsSelectedEnemy(ray, enemyHeadLayer))
         {
             EnlargeEnemyHead();
         }
-        else if (Physics.Raycast(ray, float.PositiveInfinity, enemyLeftArmLayer))
+        else if (HitsSelectedEnemy(ray, enemyLeftArmLayer))
         {
             EnlargeEnemyLeftArm();
         }
-        else if (Physics.Raycast(ray, float.PositiveInfinity, enemyRightArmLayer))
+        else if (HitsSelectedEnemy(ray, enemyRightArmLayer))
         {
             EnlargeEnemyRightArm();
         }
+    }
+
+    /// <summary>
+    /// Whether the ray meets a part collider of the selected enemy. Colliders of other enemies along the
+    /// same line do not count: an enemy standing behind would otherwise choose which part swells.
+    /// </summary>
+    private bool HitsSelectedEnemy(Ray ray, int partLayers)
+    {
+        var count = Physics.RaycastAll(ray, _partHits, float.PositiveInfinity, partLayers);
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(_partHits[i].Collider!.GetComponentInParent<EnemyController>(true), _currentEnemyController))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void StopSelectedBarrelShaking()

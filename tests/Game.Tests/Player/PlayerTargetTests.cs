@@ -72,6 +72,41 @@ public sealed class PlayerTargetTests
     }
 
     [Fact]
+    public void Parts_of_another_enemy_further_along_the_beam_do_not_decide_the_part()
+    {
+        using var test = new TestWorld(delta: 0.05f);
+        var rig = new PlayerRig(test).Play();
+        var front = PlayerRig.EnemyWith(GameLayers.EnemyHead, new Vector3(0f, 0f, 5f));
+        var behind = PlayerRig.EnemyWith(GameLayers.EnemyBody, new Vector3(0f, 0f, 8f));
+
+        rig.Input.Press(_finger);
+        test.Step(5);
+
+        Assert.Equal(20f, front.percentageHead, 3);
+        Assert.Equal(0f, front.percentageBody + behind.percentageBody + behind.percentageHead);
+    }
+
+    [Fact]
+    public void A_dead_enemy_under_the_beam_swells_nobody()
+    {
+        using var test = new TestWorld(delta: 0.05f);
+        var rig = new PlayerRig(test).Play();
+        rig.SetDpi(25f);
+        var alive = PlayerRig.EnemyWith(GameLayers.EnemyBody, new Vector3(0f, 0f, 6f));
+        var dead = PlayerRig.EnemyWith(GameLayers.EnemyBody, Along(30f, 6f));
+        dead.isActive = false;
+        rig.Input.Press(_finger);
+        test.Step(5);
+
+        rig.Input.MoveTo(_finger + new Vector2(30f, 0f));
+        test.Step(5);
+
+        Assert.Same(alive, rig.Controller.CurrentEnemy);
+        Assert.True(MathF.Abs(alive.percentageBody - 20f) < 1e-3f, $"the selected enemy grew only while the beam was on it, got {alive.percentageBody}");
+        Assert.True(Vector3.Distance(HitPoint(rig), rig.End.Position) < 1e-3f, "the beam ends on the dead enemy");
+    }
+
+    [Fact]
     public void The_beam_moves_from_one_enemy_to_another_only_when_the_other_is_alive()
     {
         using var test = new TestWorld(delta: 0.05f);
@@ -96,7 +131,6 @@ public sealed class PlayerTargetTests
         test.Step();
         Assert.Same(b, rig.Controller.CurrentEnemy);
         Assert.Equal(0f, dead.percentageBody);
-        Assert.True(Vector3.Distance(HitPoint(rig), rig.End.Position) < 1e-3f, $"the beam still ends on the dead enemy, got {rig.End.Position}");
         Assert.Equal(20f, a.percentageBody, 3);
     }
 
