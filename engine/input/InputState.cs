@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Where raw input comes from; null means nothing is held.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Read after <see cref="Source"/> each frame and may overwrite it: a bot or a replay drives the pointer while the devices still report keys.</summary>
+    public IInputSource? Overlay { get; set; }
+
     /// <summary>Answers whether a finger is over a UI element; set by the UI event system, null means never.</summary>
     public IUiPointerTest? UiPointerTest { get; set; }
 
@@ -80,6 +83,8 @@ public sealed class InputState
         {
             Source.Read(_frame);
         }
+
+        Overlay?.Read(_frame);
 
         Array.Copy(_frame.Buttons, _buttons, _buttons.Length);
         Array.Copy(_frame.Keys, _keys, _keys.Length);

@@ -184,6 +184,24 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void An_overlay_drives_the_pointer_while_the_source_still_reports_keys()
+    {
+        var bot = new ScriptedInput();
+        State.Overlay = new PointerOverlay(bot);
+        _test.Input.HoldKey(Key.W);
+        _test.Input.Press(new Vector2(1, 1));
+        bot.Press(new Vector2(40, 50));
+        _test.Step();
+
+        Assert.True(State.GetKey(Key.W), "keys still come from the source");
+        AssertOnlyTouch(0, TouchPhase.Began, new Vector2(40, 50), Vector2.Zero);
+
+        bot.Release();
+        _test.Step();
+        Assert.True(State.GetMouseButtonUp(0), "the overlay's release wins over the source's held button");
+    }
+
+    [Fact]
     public void Removing_the_source_releases_what_it_held()
     {
         _test.Input.Press(new Vector2(3, 4));
@@ -249,5 +267,14 @@ public sealed class InputStateTests : IDisposable
     {
         var actual = Enumerable.Range(0, State.TouchCount).Select(i => (State.GetTouch(i).FingerId, State.GetTouch(i).Phase)).ToArray();
         Assert.Equal(expected, actual);
+    }
+
+    private sealed class PointerOverlay(ScriptedInput pointer) : IInputSource
+    {
+        public void Read(InputFrame frame)
+        {
+            frame.PointerPosition = pointer.Position;
+            frame.SetButton(0, pointer.IsPressed);
+        }
     }
 }
