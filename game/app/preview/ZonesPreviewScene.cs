@@ -68,18 +68,18 @@ public static class ZonesPreviewScene
     /// <summary>A strip of ground across the preview with a gap of <paramref name="gap"/> at <paramref name="z"/>.</summary>
     private static void Ground(float z, float gap)
     {
-        var builder = new MeshBuilder().WithColor(Palette.Ground);
+        var builder = new MeshBuilder();
         var half = 7f;
         if (gap <= 0f)
         {
-            builder.AddBox(new Vector3(0f, -2.5f, z), new Vector3(44f, 5f, 2f * half));
+            Slab(builder, z, 2f * half);
         }
         else
         {
             var length = half - (gap * 0.5f);
-            builder.AddBox(new Vector3(0f, -2.5f, z - half + (length * 0.5f)), new Vector3(44f, 5f, length))
-                .AddBox(new Vector3(0f, -2.5f, z + half - (length * 0.5f)), new Vector3(44f, 5f, length))
-                .WithColor(Palette.Foliage).AddBox(new Vector3(0f, -4.2f, z), new Vector3(44f, 0.4f, gap + 0.2f));
+            Slab(builder, z - half + (length * 0.5f), length);
+            Slab(builder, z + half - (length * 0.5f), length);
+            builder.WithColor(Palette.Foliage).AddBox(new Vector3(0f, -4.2f, z), new Vector3(44f, 0.4f, gap + 0.2f));
         }
 
         var renderer = new Entity("Ground").AddComponent<MeshRenderer>();
@@ -87,4 +87,9 @@ public static class ZonesPreviewScene
         renderer.Material = new Material(Shader.Standard, "Ground");
         renderer.CastShadows = false;
     }
+
+    /// <summary>A light top on a darker bank, so a gap reads as a drop.</summary>
+    private static void Slab(MeshBuilder builder, float z, float length)
+        => builder.WithColor(Palette.Ground).AddBox(new Vector3(0f, -0.15f, z), new Vector3(44f, 0.3f, length))
+            .WithColor(Palette.GroundEdge).AddBox(new Vector3(0f, -2.65f, z), new Vector3(44f, 4.7f, length - 0.02f));
 }
