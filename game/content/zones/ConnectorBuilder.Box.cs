@@ -22,7 +22,7 @@ public static partial class ConnectorBuilder
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(gapLength, 1f);
         var root = Root("Box", ZoneConnectorType.box, out var connector);
-        var depth = Math.Clamp(gapLength * 0.5f, 1.2f, 2.4f);
+        var depth = Math.Clamp(gapLength * 0.5f, MathF.Min(1.2f, gapLength * 0.8f), 2.4f);
         var height = CrateTop - CrateBottom;
         var size = new Vector3(CrateWidth, height, depth);
         var center = new Vector3(0f, CrateBottom + (height * 0.5f), 0f);

@@ -11,7 +11,7 @@ public sealed class TemplateTests
     {
         { ZoneConnectorType.bridge, 3f },
         { ZoneConnectorType.bridge, 12f },
-        { ZoneConnectorType.box, 2f },
+        { ZoneConnectorType.box, 1f },
         { ZoneConnectorType.box, 9f },
         { ZoneConnectorType.door, 0f },
     };
@@ -29,17 +29,22 @@ public sealed class TemplateTests
         Assert.Equal(LayerMask.NameToLayer(GameLayers.Connector), connector.boxCollider!.Entity.Layer);
         Assert.Same(connector.GetComponent<BoxCollider>(), connector.boxCollider);
         Assert.All(Meshes(connector), m => Assert.True(m.SharedMesh!.BlendShapeCount >= (type == ZoneConnectorType.door ? 2 : 1), $"{m.Name} has the shapes the connector drives"));
-        var muzzle = Vector3.Transform(ConnectorBuilder.Arrival(type, gapLength) + new Vector3(0f, ConnectorBuilder.MuzzleHeight, 0f), placement);
-        var beam = new Ray(muzzle, Vector3.TransformNormal(Vector3.UnitZ, placement));
         var mask = GameLayers.Mask(GameLayers.Connector);
+        var direction = Vector3.TransformNormal(Vector3.UnitZ, placement);
 
-        Assert.True(Physics.Raycast(beam, out var atRest, float.PositiveInfinity, mask), "the beam hits the connector at rest");
-        Assert.Same(connector.boxCollider, atRest.Collider);
+        // The gun sits a little to one side of the player and ahead of it.
+        Ray[] beams = [.. ((float[])[-0.4f, 0f, 0.4f]).Select(x => new Ray(
+            Vector3.Transform(ConnectorBuilder.Arrival(type, gapLength) + new Vector3(x, ConnectorBuilder.MuzzleHeight, 0.4f), placement), direction))];
+        foreach (var beam in beams)
+        {
+            Assert.True(Physics.Raycast(beam, out var atRest, float.PositiveInfinity, mask), $"the beam from {beam.Origin} hits the connector at rest");
+            Assert.Same(connector.boxCollider, atRest.Collider);
+            Assert.True(atRest.Distance > 0.3f, "the gun is not inside the collider");
+        }
+
         connector.Activate();
         connector.Enlarge(100f);
-        Assert.True(Physics.Raycast(beam, out var grown, float.PositiveInfinity, mask), "the beam hits the grown connector");
-        Assert.Same(connector.boxCollider, grown.Collider);
-        Assert.True(atRest.Distance > 0.5f, "the player does not stand inside the collider");
+        Assert.All(beams, beam => Assert.True(Physics.Raycast(beam, out var grown, float.PositiveInfinity, mask) && grown.Collider == connector.boxCollider, "the beam hits the grown connector"));
     }
 
     [Theory]
