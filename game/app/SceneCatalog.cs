@@ -10,6 +10,7 @@ public static class SceneCatalog
         [HeadlessDemoScene.Name] = HeadlessDemoScene.Build,
         [Showcase] = ShowcaseScene.Build,
         [PlayerPreviewScene.Name] = PlayerPreviewScene.Build,
+        [ZonesPreviewScene.Name] = ZonesPreviewScene.Build,
     };
 
     public static IEnumerable<string> Names => _scenes.Keys.Order(StringComparer.Ordinal);

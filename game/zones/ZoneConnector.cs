@@ -22,8 +22,11 @@ public class ZoneConnector : Component
     public float percentage;
     public bool isActive;
 
+    private readonly Action<float> _swingLeaves;
     private Vector3 _colliderDefaultCenter;
     private Vector3 _colliderDefaultSize;
+
+    public ZoneConnector() => _swingLeaves = SwingLeaves;
 
     public event Action? OnConnectorIsReady;
 
@@ -89,9 +92,11 @@ public class ZoneConnector : Component
         }
     }
 
-    private void OpenTheDoors() => Tween.Float(0f, 100f, 0.5f, value =>
+    private void OpenTheDoors() => Tween.Float(0f, 100f, 0.5f, _swingLeaves).SetEase(Ease.Linear).SetLink(Entity);
+
+    private void SwingLeaves(float value)
     {
         blendMesh3?.SetBlendShapeWeight(0, value);
         blendMesh4?.SetBlendShapeWeight(0, value);
-    }).SetEase(Ease.Linear);
+    }
 }
