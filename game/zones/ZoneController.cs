@@ -27,6 +27,8 @@ public class ZoneController : Component
 
     public IReadOnlyList<EnemyController> Enemies => _enemies;
 
+    public IReadOnlyList<Barrel> Barrels => _barrels;
+
     public int WantedKillCount => _wantedKillCount;
 
     public int CurrentKillCount => _currentKillCount;
