@@ -8,13 +8,12 @@ public sealed class ContentCheckTests
         var folder = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
         Directory.CreateDirectory(Path.Combine(folder, "levels"));
         File.WriteAllText(Path.Combine(folder, "good.json"), "{ \"a\": 1, // comment\n \"b\": [1, 2,], }");
-        File.WriteAllText(Path.Combine(folder, "levels", "broken.json"), "{\n  \"zones\": [\n    { \"x\": 1 \n  ]\n}");
+        File.WriteAllText(Path.Combine(folder, "levels", "level-01.json"), "{\n  \"zones\": [\n    { \"x\": 1 \n  ]\n}");
 
         var problems = ContentCheck.Check(folder);
 
         var problem = Assert.Single(problems);
-        Assert.Contains(Path.Combine("levels", "broken.json"), problem, StringComparison.Ordinal);
-        Assert.Contains("line 4", problem, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine("levels", "level-01.json") + ":4:", problem, StringComparison.Ordinal);
     }
 
     [Fact]
