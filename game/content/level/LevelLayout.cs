@@ -20,6 +20,16 @@ public sealed class LevelLayout
 
     public const float BarrelRadius = 2f;
 
+    /// <summary>Ground behind each enemy, seen from the fighting point: its distance beyond the enemy and its radius.</summary>
+    public const float BackdropDepth = 3.5f;
+
+    public const float BackdropRadius = 2.2f;
+
+    /// <summary>Ground either side of the fighting point, a little ahead of it.</summary>
+    public const float ShoulderReach = 6f;
+
+    public const float ShoulderRadius = 2f;
+
     /// <summary>Ground past a zone's exit, and before the next fighting point, at a bridge or box crossing.</summary>
     public const float EdgeLip = 0.4f;
 
@@ -114,8 +124,20 @@ public sealed class LevelLayout
 
         foreach (var enemy in zone.Enemies)
         {
-            points.AddRange(GroundOutline.Disc(Flat.Of(enemy.Position), enemy.Boss ? BossRadius : EnemyRadius));
+            var at = Flat.Of(enemy.Position);
+            points.AddRange(GroundOutline.Disc(at, enemy.Boss ? BossRadius : EnemyRadius));
+
+            // A band of ground behind the enemies, seen from the player, where scenery frames the fight.
+            var away = at - path[0];
+            if (away.LengthSquared() > 0f)
+            {
+                points.AddRange(GroundOutline.Disc(at + (Vector2.Normalize(away) * BackdropDepth), BackdropRadius));
+            }
         }
+
+        var shoulder = Flat.Right(facing) * ShoulderReach;
+        points.AddRange(GroundOutline.Disc(path[0] + shoulder + facing, ShoulderRadius));
+        points.AddRange(GroundOutline.Disc(path[0] - shoulder + facing, ShoulderRadius));
 
         foreach (var barrel in zone.Barrels)
         {
