@@ -3,12 +3,13 @@ using Popbeam.Engine;
 
 /// <summary>
 /// Static boxes under a ground outline, on the "Ground" layer, so ragdolls and debris land on it. The
-/// outline is cut into strips across the zone's facing and each strip gets the largest box inside it, so
-/// nothing stands on air beyond the visible edge.
+/// outline is cut into narrow strips across the zone's facing, each boxed to where the outline crosses
+/// its middle: at a slanted edge a box overhangs on one side as much as it falls short on the other,
+/// a few centimetres either way.
 /// </summary>
 public static class GroundColliders
 {
-    public const float StripWidth = 1f;
+    public const float StripWidth = 0.5f;
 
     public const float Thickness = 1f;
 
@@ -31,10 +32,7 @@ public static class GroundColliders
         {
             var u0 = minU + (s * width);
             var u1 = u0 + width;
-            var (lo0, hi0) = Span(local, u0 + 0.01f);
-            var (lo1, hi1) = Span(local, u1 - 0.01f);
-            var lo = MathF.Max(lo0, lo1);
-            var hi = MathF.Min(hi0, hi1);
+            var (lo, hi) = Span(local, (u0 + u1) * 0.5f);
             if (hi - lo < 0.1f)
             {
                 continue;
