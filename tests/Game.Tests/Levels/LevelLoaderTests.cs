@@ -182,4 +182,17 @@ public sealed class LevelLoaderTests
         Assert.Single(result.Problems);
         Assert.StartsWith("level-01.json:1: $: found ", result.Problems[0].ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_example_in_the_content_readme_is_a_sound_level()
+    {
+        var readme = File.ReadAllText(Path.Combine(ContentCheck.DefaultContentDirectory, "README.md"));
+        var start = readme.IndexOf("```jsonc\n", StringComparison.Ordinal) + "```jsonc\n".Length;
+        var example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var result = LevelLoader.Load(LevelFixture.Write(example));
+
+        Assert.Empty(result.Problems.Select(p => p.ToString()));
+        Assert.True(result.Level!.Zones[0].Enemies[1].Boss);
+    }
 }
