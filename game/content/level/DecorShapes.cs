@@ -91,13 +91,13 @@ public static class DecorShapes
     /// <summary>An irregular flat patch lying just above the ground.</summary>
     public static void Patch(MeshBuilder mesh, Vector3 at, float radius, SimRandom random, Color color)
     {
-        const int sides = 7;
+        const int sides = 9;
         Span<Vector3> rim = stackalloc Vector3[sides];
         var turn = random.Range(0f, MathF.Tau);
         for (var i = 0; i < sides; i++)
         {
             var angle = turn + (MathF.Tau * i / sides);
-            var reach = radius * random.Range(0.65f, 1f);
+            var reach = radius * random.Range(0.55f, 1f);
             rim[i] = at + new Vector3(MathF.Cos(angle) * reach, 0.03f, MathF.Sin(angle) * reach);
         }
 

@@ -9,11 +9,11 @@ using Popbeam.Engine;
 public static class SceneryDecor
 {
     /// <summary>Tries this many spots per piece wanted; a crowded platform simply gets fewer.</summary>
-    private const int TriesPerPiece = 12;
+    private const int TriesPerPiece = 16;
 
     public static int AddOnGround(MeshBuilder mesh, GroundOutline ground, SceneryKeepOut keepOut, SimRandom random)
     {
-        var wanted = Math.Clamp((int)(ground.Area / 16f), 4, 18);
+        var wanted = Math.Clamp((int)(ground.Area / 12f), 5, 24);
         var placed = 0;
         for (var attempt = 0; attempt < wanted * TriesPerPiece && placed < wanted; attempt++)
         {
@@ -26,9 +26,10 @@ public static class SceneryDecor
                 continue;
             }
 
-            var radius = kind < 0.62f ? 1f : kind < 0.85f ? 0.7f : 1.1f;
+            var tree = kind < 0.62f;
+            var radius = tree ? 1f : kind < 0.85f ? 0.7f : 1.1f;
             var at = along + (inward * random.Range(radius + 0.4f, radius + 2.6f));
-            if (ground.Depth(at) < radius + 0.3f || !keepOut.Allows(at, radius))
+            if (ground.Depth(at) < radius + 0.3f || !keepOut.Allows(at, radius, tree))
             {
                 continue;
             }
@@ -37,7 +38,7 @@ public static class SceneryDecor
             placed++;
             var foot = Flat.At(at, ground.Height);
             var turn = random.Range(0f, MathF.Tau);
-            if (kind < 0.62f)
+            if (tree)
             {
                 var foliage = Color.Lerp(Palette.Foliage, Palette.FoliageLight, random.Range(0f, 0.5f));
                 var scale = random.Range(0.85f, 1.3f);

@@ -55,8 +55,11 @@ public sealed class SceneryKeepOut
         _prison = layout.Prison.Ground;
     }
 
-    /// <summary>True when a piece of scenery of <paramref name="radius"/> may stand at <paramref name="at"/>.</summary>
-    public bool Allows(Vector2 at, float radius)
+    /// <summary>Trees stand at least this far from a fighting point: nearer, they fill the foreground of the view over the player's shoulder.</summary>
+    public const float TallReach = 7.5f;
+
+    /// <summary>True when a piece of scenery of <paramref name="radius"/> may stand at <paramref name="at"/>; <paramref name="tall"/> for trees.</summary>
+    public bool Allows(Vector2 at, float radius, bool tall = false)
     {
         foreach (var (a, b, clearance) in _segments)
         {
@@ -72,6 +75,11 @@ public sealed class SceneryKeepOut
             var behind = Vector2.Dot(offset, back);
             var side = MathF.Abs(Vector2.Dot(offset, Flat.Right(back)));
             if (behind > -1f && behind < CameraReach && side < 2.5f + (behind * 0.6f) + radius)
+            {
+                return false;
+            }
+
+            if (tall && offset.Length() < TallReach + radius)
             {
                 return false;
             }

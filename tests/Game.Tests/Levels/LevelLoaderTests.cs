@@ -132,7 +132,12 @@ public sealed class LevelLoaderTests
         },
         {
             "[15, 0, 8], [15, 0, 11]", "[14, 0, 9], [11, 0, 11]",
-            "level-01.json:22: $.levelEnd: found the prison's ground, beyond the last path's end, overlapping the ground of $.zones[0] by 1.7 m; expected it clear of the other zones (turn the last zone's exit away)"
+            "level-01.json:22: $.levelEnd: found the prison's ground, beyond the last path's end, overlapping the ground of $.zones[0] by 2.73 m; expected it clear of the other zones (turn the last zone's exit away)"
+        },
+        {
+            "\"barrels\": [{ \"position\": [20, 0, 9] }]\n    }",
+            "\"barrels\": [{ \"position\": [20, 0, 9] }],\n      \"connector\": { \"type\": \"bridge\" }\n    },\n    {\n      \"path\": [[15, 0, 16], [12, 0, 16], [10, 0, 18], [10, 0, 21]],\n      \"enemies\": [{ \"position\": [3, 0, 18.5] }]\n    }",
+            "level-01.json:22: $.zones[2]: found its ground overlapping the ground of $.zones[0] by 1.01 m; expected the zones' grounds apart (turn the route or move this zone away)"
         },
     };
 
