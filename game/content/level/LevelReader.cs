@@ -151,7 +151,7 @@ internal sealed class LevelReader(string file, JsonLineIndex lines)
         sound = false;
         if (last)
         {
-            if (present)
+            if (present && connector.ValueKind != JsonValueKind.Null)
             {
                 Add(path, "found a connector on the last zone; expected none, since the last zone's path leads to the prison (remove it)");
                 return null;
