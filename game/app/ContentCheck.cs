@@ -8,6 +8,9 @@ public static class ContentCheck
 
     private static readonly JsonDocumentOptions _jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
+    /// <summary>The exit code of <c>--check-content</c>: 0 when every file is sound, 1 otherwise.</summary>
+    public static int ExitCode(string contentDirectory) => Run(contentDirectory) ? 0 : 1;
+
     /// <summary>True when every file is sound; problems go to the log as errors.</summary>
     public static bool Run(string contentDirectory)
     {
@@ -33,8 +36,15 @@ public static class ContentCheck
             return problems;
         }
 
+        var levels = Path.Combine(contentDirectory, LevelLoader.FolderName);
         foreach (var file in Directory.GetFiles(contentDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
+            // Level files get the level loader's fuller check below.
+            if (Path.GetDirectoryName(file) == levels)
+            {
+                continue;
+            }
+
             try
             {
                 using var document = JsonDocument.Parse(File.ReadAllText(file), _jsonOptions);
@@ -45,6 +55,9 @@ public static class ContentCheck
             }
         }
 
+        var catalog = LevelLoader.LoadAll(levels);
+        problems.AddRange(catalog.FolderProblems.Select(p => p.ToString()));
+        problems.AddRange(catalog.Files.SelectMany(f => f.Problems).Select(p => (p with { File = Path.Combine(levels, p.File) }).ToString()));
         return problems;
     }
 }

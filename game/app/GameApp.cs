@@ -8,7 +8,7 @@ public static class GameApp
     {
         if (options.CheckContent)
         {
-            return ContentCheck.Run(ContentCheck.DefaultContentDirectory) ? 0 : 1;
+            return ContentCheck.ExitCode(ContentCheck.DefaultContentDirectory);
         }
 
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);

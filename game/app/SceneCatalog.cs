@@ -5,22 +5,25 @@ public static class SceneCatalog
 {
     public const string Showcase = "showcase";
 
-    private static readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal)
+    // Each entry makes the scene's builder from the run's options (a preview needs its level and seed).
+    private static readonly Dictionary<string, Func<GameOptions, Action<Scene>>> _scenes = new(StringComparer.Ordinal)
     {
-        [HeadlessDemoScene.Name] = HeadlessDemoScene.Build,
-        [Showcase] = ShowcaseScene.Build,
-        [PlayerPreviewScene.Name] = PlayerPreviewScene.Build,
-        [ZonesPreviewScene.Name] = ZonesPreviewScene.Build,
+        [HeadlessDemoScene.Name] = _ => HeadlessDemoScene.Build,
+        [Showcase] = _ => ShowcaseScene.Build,
+        [PlayerPreviewScene.Name] = _ => PlayerPreviewScene.Build,
+        [ZonesPreviewScene.Name] = _ => ZonesPreviewScene.Build,
+        [LevelPreviewScene.Name] = o => scene => LevelPreviewScene.Build(scene, o.Level ?? 1, o.Seed, LevelPreviewView.Behind),
+        [LevelPreviewScene.AboveName] = o => scene => LevelPreviewScene.Build(scene, o.Level ?? 1, o.Seed, LevelPreviewView.Above),
     };
 
     public static IEnumerable<string> Names => _scenes.Keys.Order(StringComparer.Ordinal);
 
-    /// <summary>The builder of a scene, or null (with the reason logged) for an unknown name.</summary>
-    public static Action<Scene>? Find(string name)
+    /// <summary>The builder of a scene for a run with <paramref name="options"/> (defaults when null), or null (with the reason logged) for an unknown name.</summary>
+    public static Action<Scene>? Find(string name, GameOptions? options = null)
     {
         if (_scenes.TryGetValue(name, out var build))
         {
-            return build;
+            return build(options ?? new GameOptions());
         }
 
         Log.Error($"There is no scene '{name}'; choose one of: {string.Join(", ", Names)}.");

@@ -14,7 +14,7 @@ public static class WindowRunner
 
         using var session = new GameSession(options, LogLevel.Warning);
         var sceneName = options.Scene ?? SceneCatalog.Showcase;
-        if (SceneCatalog.Find(sceneName) is not { } build)
+        if (SceneCatalog.Find(sceneName, options) is not { } build)
         {
             return GameApp.Failure;
         }

@@ -36,6 +36,11 @@ public static class Palette
     public static readonly Color Sky = Color.FromHex("#BDE0FE");
     public static readonly Color Foliage = Color.FromHex("#52B788");
     public static readonly Color Rock = Color.FromHex("#ADB5BD");
+    public static readonly Color Cliff = Color.FromHex("#CDB48A");
+    public static readonly Color Water = Color.FromHex("#3FA7D6");
+    public static readonly Color WaterFoam = Color.FromHex("#E9F8FF");
+    public static readonly Color FoliageLight = Color.FromHex("#95D5B2");
+    public static readonly Color Trunk = Color.FromHex("#9C6644");
 
     // Effects
     public static readonly Color Blood1 = Color.FromHex("#FF5C5C");

@@ -1,5 +1,6 @@
 namespace Popbeam.Game.Tests;
 
+[Collection("World")]
 public sealed class ContentCheckTests
 {
     [Fact]
@@ -8,13 +9,12 @@ public sealed class ContentCheckTests
         var folder = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
         Directory.CreateDirectory(Path.Combine(folder, "levels"));
         File.WriteAllText(Path.Combine(folder, "good.json"), "{ \"a\": 1, // comment\n \"b\": [1, 2,], }");
-        File.WriteAllText(Path.Combine(folder, "levels", "broken.json"), "{\n  \"zones\": [\n    { \"x\": 1 \n  ]\n}");
+        File.WriteAllText(Path.Combine(folder, "levels", "level-01.json"), "{\n  \"zones\": [\n    { \"x\": 1 \n  ]\n}");
 
         var problems = ContentCheck.Check(folder);
 
         var problem = Assert.Single(problems);
-        Assert.Contains(Path.Combine("levels", "broken.json"), problem, StringComparison.Ordinal);
-        Assert.Contains("line 4", problem, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine("levels", "level-01.json") + ":4:", problem, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -24,4 +24,32 @@ public sealed class ContentCheckTests
     [Fact]
     public void The_shipped_content_passes()
         => Assert.Empty(ContentCheck.Check(ContentCheck.DefaultContentDirectory));
+
+    [Fact]
+    public void A_broken_copy_of_a_shipped_level_fails_the_check_naming_file_line_and_field()
+    {
+        var copy = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
+        foreach (var file in Directory.GetFiles(ContentCheck.DefaultContentDirectory, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(ContentCheck.DefaultContentDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var level = Path.Combine(copy, "levels", "level-03.json");
+        var lines = File.ReadAllLines(level);
+        var at = Array.FindIndex(lines, l => l.Contains("\"type\": \"door\"", StringComparison.Ordinal));
+        lines[at] = lines[at].Replace("door", "portal", StringComparison.Ordinal);
+        File.WriteAllLines(level, lines);
+
+        Assert.Equal(0, ContentCheck.ExitCode(ContentCheck.DefaultContentDirectory));
+        Assert.Equal(1, ContentCheck.ExitCode(copy));
+        Assert.Equal(
+            [$"{level}:{at + 1}: $.zones[0].connector.type: found the text \"portal\"; expected one of \"bridge\", \"box\", \"door\""],
+            ContentCheck.Check(copy));
+    }
+
+    [Fact]
+    public void The_check_content_option_exits_zero_on_the_shipped_content()
+        => Assert.Equal(0, GameApp.Run(new GameOptions { CheckContent = true }));
 }

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+/// <summary>
+/// Reads level files: <c>level-01.json</c>, <c>level-02.json</c>, … played in the order of their numbers.
+/// Never throws for a bad file: each problem becomes a <see cref="LevelProblem"/> line and the file is
+/// left out of play, so one broken level costs only itself.
+/// </summary>
+public static partial class LevelLoader
+{
+    public const string FolderName = "levels";
+
+    private static readonly JsonReaderOptions _readerOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions _documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>Reads and checks one level file.</summary>
+    public static LevelLoadResult Load(string path)
+    {
+        var file = Path.GetFileName(path);
+        var number = NumberOf(file);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LevelLoadResult(path, number, null, [new LevelProblem(file, null, JsonPaths.Root, $"found a file that could not be read ({e.Message}); expected a readable level file")]);
+        }
+
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            json = json[3..];
+        }
+
+        JsonLineIndex lines;
+        try
+        {
+            lines = JsonLineIndex.Scan(json, _readerOptions);
+        }
+        catch (JsonException e)
+        {
+            return new LevelLoadResult(path, number, null, [SyntaxProblem(file, e)]);
+        }
+
+        var reader = new LevelReader(file, lines);
+        foreach (var (duplicate, line) in lines.Duplicates)
+        {
+            reader.Add(duplicate, $"found this field a second time (line {line}); expected each field once (remove one of them)");
+        }
+
+        using var document = JsonDocument.Parse(json.ToArray(), _documentOptions);
+        var level = reader.Read(document.RootElement);
+        if (level is not null && lines.Duplicates.Count == 0)
+        {
+            LevelValidator.Check(level, reader.Add);
+        }
+
+        return new LevelLoadResult(path, number, reader.Problems.Count == 0 ? level : null, [.. reader.Problems]);
+    }
+
+    /// <summary>Reads every <c>*.json</c> file of <paramref name="directory"/> and checks their numbering.</summary>
+    public static LevelCatalog LoadAll(string directory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            return new LevelCatalog(directory, [], [new LevelProblem(directory, null, JsonPaths.Root, $"found no such folder; expected the levels folder holding level-01.json, level-02.json, …")]);
+        }
+
+        var loaded = Directory.GetFiles(directory, "*.json")
+            .Select(Load)
+            .OrderBy(r => r.Number ?? int.MaxValue)
+            .ThenBy(r => r.FileName, StringComparer.Ordinal)
+            .ToList();
+        if (loaded.Count == 0)
+        {
+            return new LevelCatalog(directory, [], [new LevelProblem(directory, null, JsonPaths.Root, "found no level files; expected level-01.json, level-02.json, … here")]);
+        }
+
+        var checkedFiles = new List<LevelLoadResult>(loaded.Count);
+        var expected = 1;
+        var firstWithNumber = new Dictionary<int, string>();
+        foreach (var result in loaded)
+        {
+            var naming = Naming(result, firstWithNumber, ref expected);
+            checkedFiles.Add(naming is null ? result : result with { Problems = [naming, .. result.Problems] });
+        }
+
+        return new LevelCatalog(directory, checkedFiles, []);
+    }
+
+    /// <summary>The number in a level file's name, or null when the name is not level-NN.json.</summary>
+    public static int? NumberOf(string fileName)
+    {
+        var match = LevelFileName().Match(fileName);
+        return match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0 ? number : null;
+    }
+
+    private static LevelProblem? Naming(LevelLoadResult result, Dictionary<int, string> firstWithNumber, ref int expected)
+    {
+        var file = result.FileName;
+        if (result.Number is not { } number)
+        {
+            return new LevelProblem(file, null, JsonPaths.Root, "found a level file whose name has no level number; expected a name like level-07.json (two or more digits from 01), or it is never played");
+        }
+
+        if (!firstWithNumber.TryAdd(number, file))
+        {
+            return new LevelProblem(file, null, JsonPaths.Root, $"found level number {number} again, already used by {firstWithNumber[number]}; expected each number once (renumber one of them)");
+        }
+
+        var wanted = expected;
+        expected = number + 1;
+        return number == wanted ? null : new LevelProblem(file, null, JsonPaths.Root,
+            $"found level number {number} where {wanted} comes next; expected level-{wanted:00}.json, since levels are numbered from 01 without gaps (add the missing level or renumber)");
+    }
+
+    private static LevelProblem SyntaxProblem(string file, JsonException e)
+    {
+        // The reader's message ends with its own line and position, zero-based; they are given once, from one.
+        var message = e.Message;
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        message = (cut >= 0 ? message[..cut] : message).TrimEnd('.');
+        var line = (int)(e.LineNumber ?? 0) + 1;
+        var column = (int)(e.BytePositionInLine ?? 0) + 1;
+        return new LevelProblem(file, line, JsonPaths.Root, $"found invalid JSON at column {column} ({message}); expected well-formed JSON (fix the text there)");
+    }
+
+    [GeneratedRegex(@"^level-(\d{2,})\.json$", RegexOptions.CultureInvariant)]
+    private static partial Regex LevelFileName();
+}
