@@ -13,7 +13,7 @@ public static class HeadlessRunner
     public static int Run(GameOptions options)
     {
         using var session = new GameSession(options, LogLevel.Warning);
-        var sceneName = options.Scene ?? HeadlessDemoScene.Name;
+        var sceneName = options.Scene ?? LevelScene.Name;
         if (SceneCatalog.Find(sceneName, options) is not { } build)
         {
             return GameApp.Failure;

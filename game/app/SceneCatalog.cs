@@ -12,6 +12,7 @@ public static class SceneCatalog
         [Showcase] = _ => ShowcaseScene.Build,
         [PlayerPreviewScene.Name] = _ => PlayerPreviewScene.Build,
         [ZonesPreviewScene.Name] = _ => ZonesPreviewScene.Build,
+        [LevelScene.Name] = o => scene => LevelScene.Build(scene, o),
         [LevelPreviewScene.Name] = o => scene => LevelPreviewScene.Build(scene, o.Level ?? 1, o.Seed, LevelPreviewView.Behind),
         [LevelPreviewScene.AboveName] = o => scene => LevelPreviewScene.Build(scene, o.Level ?? 1, o.Seed, LevelPreviewView.Above),
     };

@@ -13,7 +13,7 @@ public static class WindowRunner
         }
 
         using var session = new GameSession(options, LogLevel.Warning);
-        var sceneName = options.Scene ?? SceneCatalog.Showcase;
+        var sceneName = options.Scene ?? LevelScene.Name;
         if (SceneCatalog.Find(sceneName, options) is not { } build)
         {
             return GameApp.Failure;

@@ -16,18 +16,9 @@ public static class LevelPreviewScene
     {
         var camera = new Entity("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.Entity.AddComponent<AudioListener>();
-        camera.BackgroundColor = Color.Lerp(Palette.Sky, Color.White, 0.35f);
-        camera.SkyColor = Color.Lerp(Palette.Sky, Palette.Water, 0.45f);
-        camera.FarClipPlane = 400f;
+        LevelLighting.Dress(camera);
         camera.FieldOfView = 65f;
-
-        var sun = new Entity("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(52f, -30f, 0f);
-        sun.Intensity = 0.62f;
-        sun.Color = new Color(1f, 0.97f, 0.92f);
-
-        // Softer than the engine's default, so the light ground keeps its tone instead of going white.
-        RenderSettings.AmbientLight = new Color(0.47f, 0.47f, 0.48f);
+        LevelLighting.Create();
 
         var folder = Path.Combine(scene.World.Assets.ContentDirectory ?? ContentCheck.DefaultContentDirectory, LevelLoader.FolderName);
         var catalog = LevelLoader.LoadAll(folder);

@@ -1,0 +1,28 @@
+using Popbeam.Engine;
+
+/// <summary>Which level a run plays: the one asked for, or, when that file is missing or broken, the next playable one.</summary>
+public sealed record LevelChoice(int Number, LevelData Level)
+{
+    public static LevelChoice? Choose(LevelCatalog catalog, int number)
+    {
+        foreach (var problem in catalog.Problems)
+        {
+            Log.Error(problem.ToString());
+        }
+
+        var playable = catalog.Files.Where(f => f.IsPlayable).ToList();
+        if (playable.Count == 0)
+        {
+            Log.Error($"No level in {catalog.Directory} can be played; fix the problems above.");
+            return null;
+        }
+
+        var file = playable.FirstOrDefault(f => f.Number >= number) ?? playable[0];
+        if (file.Number != number)
+        {
+            Log.Warning($"Level {number} cannot be played (missing or broken, see above); playing level {file.Number} instead.");
+        }
+
+        return new LevelChoice(file.Number!.Value, file.Level!);
+    }
+}
