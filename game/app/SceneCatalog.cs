@@ -8,6 +8,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal)
     {
         [HeadlessDemoScene.Name] = HeadlessDemoScene.Build,
+        [EnemiesScene.Name] = EnemiesScene.Build,
         [Showcase] = ShowcaseScene.Build,
     };
 
