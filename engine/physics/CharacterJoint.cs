@@ -32,6 +32,15 @@ public sealed class CharacterJoint : Component
     /// <summary>Whether the two joined bodies still collide with each other.</summary>
     public bool EnableCollision;
 
+    /// <summary>
+    /// Whether this body is moved back after a step that left its anchor more than <see cref="ProjectionDistance"/>
+    /// from the connected body's, as a hard kick to one bone of a ragdoll would; the velocities stay as solved.
+    /// </summary>
+    public bool EnableProjection;
+
+    /// <summary>The anchor gap, in metres, that projection tolerates.</summary>
+    public float ProjectionDistance = 0.02f;
+
     internal bool Queued { get; set; }
 
     /// <summary>Whether the joint is listed in the physics world (enabled), connected or waiting for its bodies.</summary>

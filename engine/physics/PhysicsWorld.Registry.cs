@@ -304,6 +304,7 @@ public sealed partial class PhysicsWorld
         twist.Initialize(axis, axis, AngularLimit.FromDegree(Math.Clamp(joint.LowTwistLimit, -180f, 180f), Math.Clamp(joint.HighTwistLimit, -180f, 180f)));
         var separate = !joint.EnableCollision && other is not null;
         joint.Constraints = new JointConstraints(socket, swing, twist, own, other, separate);
+        _projectionChanged = true;
         if (separate)
         {
             own.IgnoreCollisions(other!, true);
@@ -320,6 +321,7 @@ public sealed partial class PhysicsWorld
         }
 
         joint.Constraints = null;
+        _projectionChanged = true;
         var world = Jitter;
         world.Remove(constraints.Socket);
         world.Remove(constraints.Swing);

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         Follow(forStep: true, deltaTime);
         BeginTriggerStep();
         _jitter.Step(deltaTime, multiThread: false);
+        ProjectJoints();
         WriteBack();
         EndTriggerStep();
     }

@@ -9,6 +9,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Func<GameOptions, Action<Scene>>> _scenes = new(StringComparer.Ordinal)
     {
         [HeadlessDemoScene.Name] = _ => HeadlessDemoScene.Build,
+        [EnemiesScene.Name] = _ => EnemiesScene.Build,
         [Showcase] = _ => ShowcaseScene.Build,
         [PlayerPreviewScene.Name] = _ => PlayerPreviewScene.Build,
         [ZonesPreviewScene.Name] = _ => ZonesPreviewScene.Build,

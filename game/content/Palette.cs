@@ -12,6 +12,14 @@ public static class Palette
     public static readonly Color Eye = Color.White;
     public static readonly Color Pupil = Color.FromHex("#2B2D42");
     public static readonly Color Weapon = Color.FromHex("#4A4E69");
+    public static readonly Color EnemyBoots = Color.FromHex("#3D2B33");
+    public static readonly Color EnemyBand = Color.FromHex("#FFC93C");
+    public static readonly Color BossPants = Color.FromHex("#3C1642");
+    public static readonly Color BossHelmet = Color.FromHex("#4A4E69");
+    public static readonly Color Horn = Color.FromHex("#F4EBD9");
+    public static readonly Color Mouth = Color.FromHex("#7A1E2C");
+    public static readonly Color WoodDark = Color.FromHex("#8C5A3C");
+    public static readonly Color Steel = Color.FromHex("#C9D1D9");
 
     // Player and laser
     public static readonly Color PlayerBody = Color.FromHex("#3A86FF");
@@ -19,10 +27,12 @@ public static class Palette
     public static readonly Color Gun = Color.FromHex("#2B2D42");
     public static readonly Color Laser = Color.FromHex("#4FE3FF");
     public static readonly Color LaserCore = Color.FromHex("#E8FDFF");
+    public static readonly Color LaserGlow = Color.FromHex("#B8F6FF");
 
     // Props
     public static readonly Color Barrel = Color.FromHex("#FF3D3D");
     public static readonly Color BarrelBand = Color.FromHex("#FFC93C");
+    public static readonly Color BarrelLid = Color.FromHex("#B3202A");
     public static readonly Color Wood = Color.FromHex("#C8895A");
     public static readonly Color Door = Color.FromHex("#8E6CEF");
     public static readonly Color Crate = Color.FromHex("#FFB347");
@@ -48,4 +58,7 @@ public static class Palette
     public static readonly Color Fire1 = Color.FromHex("#FFC93C");
     public static readonly Color Fire2 = Color.FromHex("#FF5C2E");
     public static readonly Color Sparks = Color.FromHex("#FFE08A");
+    public static readonly Color FireGlow1 = Color.FromHex("#FFF1A8");
+    public static readonly Color FireGlow2 = Color.FromHex("#FF8A3D");
+    public static readonly Color Smoke = Color.FromHex("#5C5470");
 }

@@ -15,6 +15,12 @@ public class EnemyController : Component
     public const int LeftArmShape = 4;
     public const float AttackDistance = 2.5f;
 
+    /// <summary>Head-collider geometry at 0 % and 100 % head swelling, in local units of the colliders' entity.</summary>
+    public static readonly Vector3 HeadColliderDefaultCenter = new(0.0006575632f, 0.2132567f, 0.01046351f);
+    public static readonly Vector3 HeadColliderDefaultSize = new(0.09656943f, 0.09656943f, 0.1012204f);
+    public static readonly Vector3 HeadColliderTargetCenter = new(0.001254893f, 0.3285f, 0.01046351f);
+    public static readonly Vector3 HeadColliderTargetSize = new(0.3437746f, 0.3270541f, 0.1012204f);
+
     public static readonly int Attack = Animator.StringToHash("Attack");
     public static readonly int Idle = Animator.StringToHash("Idle");
     public static readonly int Run = Animator.StringToHash("Run");
@@ -64,10 +70,10 @@ public class EnemyController : Component
     public void Initialize()
     {
         animatorController?.Play(Idle, 0, Rng.Range(0.2f, 0.5f));
-        _bodyColliderForHeadDefaultCenter = new Vector3(0.0006575632f, 0.2132567f, 0.01046351f);
-        _bodyColliderForHeadDefaultSize = new Vector3(0.09656943f, 0.09656943f, 0.1012204f);
-        _bodyColliderForHeadTargetCenter = new Vector3(0.001254893f, 0.3285f, 0.01046351f);
-        _bodyColliderForHeadTargetSize = new Vector3(0.3437746f, 0.3270541f, 0.1012204f);
+        _bodyColliderForHeadDefaultCenter = HeadColliderDefaultCenter;
+        _bodyColliderForHeadDefaultSize = HeadColliderDefaultSize;
+        _bodyColliderForHeadTargetCenter = HeadColliderTargetCenter;
+        _bodyColliderForHeadTargetSize = HeadColliderTargetSize;
         _bloodSplatCriticalColorAdjuster = GetComponentsInChildren<BloodSplatCriticalColorAdjuster>(true);
         _explosionNovaColorAdjuster = GetComponentsInChildren<ExplosionNovaColorAdjuster>(true);
         foreach (var adjuster in _bloodSplatCriticalColorAdjuster)

@@ -32,6 +32,43 @@ public sealed class JointTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Projection_keeps_a_kicked_parent_and_its_hanging_bones_together(bool projection)
+    {
+        // A ragdoll's throw: one hard velocity change on the torso, its two-bone arm at rest.
+        var torso = Bodies.Box(new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.6f, 0.3f), "Torso").Entity.AddComponent<Rigidbody>();
+        torso.Mass = 4f;
+        var upper = Bone("Upper", new Vector3(0.4f, 5.2f, 0f), torso);
+        var lower = Bone("Lower", new Vector3(0.4f, 4.2f, 0f), upper.Entity.GetComponent<Rigidbody>());
+        foreach (var joint in (CharacterJoint[])[upper, lower])
+        {
+            joint.SwingLimit = 90f;
+            joint.EnableProjection = projection;
+        }
+
+        _test.Step();
+        torso.AddForce(new Vector3(0f, 30f, -20f), ForceMode.VelocityChange);
+        var worst = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            _test.Step();
+            worst = MathF.Max(worst, Vector3.Distance(torso.Transform.TransformPoint(new Vector3(0.4f, 0.2f, 0f)), upper.Transform.Position));
+            worst = MathF.Max(worst, Vector3.Distance(upper.Transform.TransformPoint(new Vector3(0f, -1f, 0f)), lower.Transform.Position));
+        }
+
+        Assert.True(torso.Transform.Position.Y > 5.5f, "the torso was thrown");
+        if (projection)
+        {
+            Assert.True(worst <= upper.ProjectionDistance + 1e-3f, $"projected joints open no wider than their tolerance, the worst gap was {worst} m");
+        }
+        else
+        {
+            Assert.True(worst > 0.1f, $"without projection the solver alone lets the kicked joints part (worst gap {worst} m); if it no longer does, this case has lost its point");
+        }
+    }
+
+    [Theory]
     [InlineData(30f)]
     [InlineData(60f)]
     public void The_swing_of_the_twist_axis_stays_inside_its_cone(float limit)

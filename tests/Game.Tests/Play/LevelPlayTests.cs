@@ -1,7 +1,6 @@
-using Popbeam.Engine;
 using Popbeam.Engine.Testing;
 
-namespace Popbeam.Game.Tests.Level;
+namespace Popbeam.Game.Tests.Play;
 
 /// <summary>Whole levels played headless through the level scene, by the bot and by nobody.</summary>
 [Collection("World")]

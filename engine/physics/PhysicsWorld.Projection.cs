@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+
+namespace Popbeam.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly Comparison<CharacterJoint> _rootFirst = static (a, b) => a.Constraints!.Own.Depth.CompareTo(b.Constraints!.Own.Depth);
+
+    /// <summary>Connected joints with projection on, bodies nearer the root first.</summary>
+    private readonly List<CharacterJoint> _projected = [];
+    private bool _projectionChanged;
+
+    /// <summary>
+    /// Closes the anchor gaps the solver left beyond each joint's tolerance by moving the joint's own body,
+    /// parents before children, so that a moved bone carries on to the bones hanging from it.
+    /// </summary>
+    private void ProjectJoints()
+    {
+        if (_projectionChanged)
+        {
+            _projectionChanged = false;
+            _projected.Clear();
+            foreach (var joint in _joints)
+            {
+                if (joint.EnableProjection && joint.Constraints is not null)
+                {
+                    _projected.Add(joint);
+                }
+            }
+
+            CollectionsMarshal.AsSpan(_projected).Sort(_rootFirst);
+        }
+
+        foreach (var joint in _projected)
+        {
+            var constraints = joint.Constraints!;
+            var gap = constraints.Socket.Anchor1 - constraints.Socket.Anchor2;
+            var distance = gap.Length();
+            var tolerance = Math.Max(joint.ProjectionDistance, 0f);
+            if (distance > tolerance)
+            {
+                var body = constraints.Own.Jitter;
+                body.Position += gap * ((distance - tolerance) / distance);
+            }
+        }
+    }
+}
