@@ -9,4 +9,7 @@ using System.Numerics;
 public sealed record ConnectorLayout(int ZoneIndex, ZoneConnectorType Kind, Vector3 Start, Vector3 End, Vector3 Centre, float Yaw, float Gap)
 {
     public Quaternion Rotation => Quaternion.CreateFromYawPitchRoll(Yaw * (MathF.PI / 180f), 0f, 0f);
+
+    /// <summary>The open water a bridge or box crosses: the gap less the ground the player stands on either side.</summary>
+    public float Span => Kind == ZoneConnectorType.door ? 0f : Gap - (2f * LevelLayout.EdgeLip);
 }

@@ -68,8 +68,8 @@ public static class LevelBuilder
         {
             var built = connector.Kind switch
             {
-                ZoneConnectorType.bridge => ConnectorBuilder.Bridge(connector.Gap),
-                ZoneConnectorType.box => ConnectorBuilder.Box(connector.Gap),
+                ZoneConnectorType.bridge => ConnectorBuilder.Bridge(connector.Span),
+                ZoneConnectorType.box => ConnectorBuilder.Box(connector.Span),
                 _ => ConnectorBuilder.Door(),
             };
             built.Transform.SetParent(zone.Transform, false);

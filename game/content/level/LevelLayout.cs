@@ -31,7 +31,7 @@ public sealed class LevelLayout
     public const float ShoulderRadius = 2f;
 
     /// <summary>Ground past a zone's exit, and before the next fighting point, at a bridge or box crossing.</summary>
-    public const float EdgeLip = 0.4f;
+    public const float EdgeLip = ConnectorBuilder.ArrivalDistance;
 
     /// <summary>At a door the two grounds meet along an edge at least this wide either side of the door.</summary>
     public const float DoorHalfWidth = 2.2f;

@@ -38,12 +38,15 @@ public static class LevelRules
     /// <summary>Enemies and barrels keep this much ground between them and a crossing or the prison.</summary>
     public const float CrossingClearance = 1f;
 
-    /// <summary>The gap each kind of connector spans, from one zone's exit to the next zone's start.</summary>
+    /// <summary>
+    /// The distance from one zone's exit to the next zone's start for each kind of connector: the player
+    /// stands 1.5 m before a bridge or box crossing (and lands 1.5 m past it), and 2.5 m before a door.
+    /// </summary>
     public static (float Min, float Max) GapRange(ZoneConnectorType kind) => kind switch
     {
-        ZoneConnectorType.bridge => (3f, 10f),
-        ZoneConnectorType.box => (3f, 6f),
-        ZoneConnectorType.door => (0.5f, 3f),
+        ZoneConnectorType.bridge => (6f, 13f),
+        ZoneConnectorType.box => (5.5f, 9f),
+        ZoneConnectorType.door => (4.5f, 6f),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a connector kind."),
     };
 

@@ -2,7 +2,7 @@ namespace Popbeam.Game.Tests.Levels;
 
 /// <summary>
 /// A small sound level, laid out one field per line so a broken copy's problem lines are easy to state:
-/// zone 0 faces +Z and leaves along +X over a 5 m bridge; zone 1 faces +X and leaves along +Z to the prison.
+/// zone 0 faces +Z and leaves along +X over a bridge 8 m from exit to start; zone 1 faces +X and leaves along +Z to the prison.
 /// </summary>
 internal static class LevelFixture
 {
@@ -20,12 +20,12 @@ internal static class LevelFixture
               "connector": { "type": "bridge" }
             },
             {
-              "path": [[10, 0, 5], [13, 0, 5], [15, 0, 8], [15, 0, 11]],
+              "path": [[13, 0, 5], [16, 0, 5], [18, 0, 8], [18, 0, 11]],
               "enemies": [
-                { "position": [21, 0, 3] },
-                { "position": [22, 0, 6] }
+                { "position": [24, 0, 3] },
+                { "position": [25, 0, 6] }
               ],
-              "barrels": [{ "position": [20, 0, 9] }]
+              "barrels": [{ "position": [23, 0, 9] }]
             }
           ],
           "levelEnd": { "prisoners": 3 }

@@ -39,11 +39,11 @@ public sealed class LevelLoaderTests
             "level-01.json:4: $.zones[0].connector: missing; expected a connector {\"type\": \"bridge\"|\"box\"|\"door\"} on every zone but the last"
         },
         {
-            "\"barrels\": [{ \"position\": [20, 0, 9] }]", "\"barrels\": [{ \"position\": [20, 0, 9] }], \"connector\": { \"type\": \"box\" }",
+            "\"barrels\": [{ \"position\": [23, 0, 9] }]", "\"barrels\": [{ \"position\": [23, 0, 9] }], \"connector\": { \"type\": \"box\" }",
             "level-01.json:19: $.zones[1].connector: found a connector on the last zone; expected none, since the last zone's path leads to the prison (remove it)"
         },
         {
-            "[[10, 0, 5], [13, 0, 5], [15, 0, 8], [15, 0, 11]]", "[[10, 0, 5]]",
+            "[[13, 0, 5], [16, 0, 5], [18, 0, 8], [18, 0, 11]]", "[[13, 0, 5]]",
             "level-01.json:14: $.zones[1].path: found 1 point; expected at least two: where the player fights, then on to the zone's exit"
         },
         {
@@ -63,7 +63,7 @@ public sealed class LevelLoaderTests
             "level-01.json:8: $.zones[0].enemies[1].boss: found the text \"yes\"; expected true or false (or leave it out for false)"
         },
         {
-            "{ \"position\": [21, 0, 3] },\n        { \"position\": [22, 0, 6] }", "",
+            "{ \"position\": [24, 0, 3] },\n        { \"position\": [25, 0, 6] }", "",
             "level-01.json:15: $.zones[1].enemies: found no enemies; expected at least one enemy, or the zone can never be cleared"
         },
         {
@@ -115,29 +115,29 @@ public sealed class LevelLoaderTests
             "level-01.json:5: $.zones[0].path[1]: found it only 0.1 m across the ground from the fighting point; expected at least 0.25 m, so the player has a direction to face"
         },
         {
-            "[[10, 0, 5], [13, 0, 5], [15, 0, 8], [15, 0, 11]]", "[[10, 0, 5], [11, 0, 5], [12, 0, 5]]",
+            "[[13, 0, 5], [16, 0, 5], [18, 0, 8], [18, 0, 11]]", "[[13, 0, 5], [14, 0, 5], [15, 0, 5]]",
             "level-01.json:14: $.zones[1].path: found a path 2 m long; expected 3–15 m, since the player walks it in 1.5 s whatever its length"
         },
         {
             "{ \"type\": \"bridge\" }", "{ \"type\": \"door\" }",
-            "level-01.json:11: $.zones[0].connector: found a gap of 5 m from this zone's exit to $.zones[1].path[0]; expected 0.5–3 m for a door (move the next zone's start or this zone's exit)"
+            "level-01.json:11: $.zones[0].connector: found a gap of 8 m from this zone's exit to $.zones[1].path[0]; expected 4.5–6 m for a door (move the next zone's start or this zone's exit)"
         },
         {
             "{ \"position\": [1, 0, 11], \"boss\": true }", "{ \"position\": [4.5, 0, 11], \"boss\": true }",
             "level-01.json:8: $.zones[0].enemies[1].position: found it only 0.5 m inside the edge where this zone's ground ends at the crossing to $.zones[1]; expected at least 1 m of this zone's ground between them (move it back from the exit)"
         },
         {
-            "{ \"position\": [21, 0, 3] }", "{ \"position\": [18, 0, 12] }",
+            "{ \"position\": [24, 0, 3] }", "{ \"position\": [21, 0, 12] }",
             "level-01.json:16: $.zones[1].enemies[0].position: found it 1 m past the edge where this zone's ground ends at the prison; expected at least 1 m of this zone's ground between them (move it back from the exit)"
         },
         {
-            "[15, 0, 8], [15, 0, 11]", "[14, 0, 9], [11, 0, 11]",
-            "level-01.json:22: $.levelEnd: found the prison's ground, beyond the last path's end, overlapping the ground of $.zones[0] by 2.73 m; expected it clear of the other zones (turn the last zone's exit away)"
+            "[18, 0, 8], [18, 0, 11]", "[17, 0, 9], [13, 0, 9.5]",
+            "level-01.json:22: $.levelEnd: found the prison's ground, beyond the last path's end, overlapping the ground of $.zones[0] by 2.53 m; expected it clear of the other zones (turn the last zone's exit away)"
         },
         {
-            "\"barrels\": [{ \"position\": [20, 0, 9] }]\n    }",
-            "\"barrels\": [{ \"position\": [20, 0, 9] }],\n      \"connector\": { \"type\": \"bridge\" }\n    },\n    {\n      \"path\": [[15, 0, 16], [12, 0, 16], [10, 0, 18], [10, 0, 21]],\n      \"enemies\": [{ \"position\": [3, 0, 18.5] }]\n    }",
-            "level-01.json:22: $.zones[2]: found its ground overlapping the ground of $.zones[0] by 1.01 m; expected the zones' grounds apart (turn the route or move this zone away)"
+            "\"barrels\": [{ \"position\": [23, 0, 9] }]\n    }",
+            "\"barrels\": [{ \"position\": [23, 0, 9] }],\n      \"connector\": { \"type\": \"bridge\" }\n    },\n    {\n      \"path\": [[11, 0, 17], [8, 0, 17], [6, 0, 19], [6, 0, 22]],\n      \"enemies\": [{ \"position\": [0, 0, 14] }]\n    }",
+            "level-01.json:22: $.zones[2]: found its ground overlapping the ground of $.zones[0] by 6.41 m; expected the zones' grounds apart (turn the route or move this zone away)"
         },
     };
 
