@@ -14,6 +14,9 @@ public class AutoplayBot : Component
     /// <summary>Enemies a barrel must take with it before the bot prefers the barrel.</summary>
     public const int BarrelWorthEnemies = 2;
 
+    /// <summary>Targets nearer than this to the muzzle are aimed at from the body's turning point.</summary>
+    public const float CloseRange = 2.5f;
+
     public Level? level;
     public AutoplayInput? input;
 
@@ -63,7 +66,10 @@ public class AutoplayBot : Component
     {
         var model = player.playerModel!;
         var muzzle = player.initialPoint!.Position;
-        var direction = target - muzzle;
+
+        // Close up, the muzzle swings with the aim; aim from the body's turning point instead.
+        var origin = Vector3.DistanceSquared(muzzle, target) > CloseRange * CloseRange ? muzzle : new Vector3(model.Position.X, muzzle.Y, model.Position.Z);
+        var direction = target - origin;
         if (model.Parent is { } parent)
         {
             direction = parent.InverseTransformDirection(direction);
@@ -72,6 +78,7 @@ public class AutoplayBot : Component
         var wantedYaw = MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg;
         var wantedPitch = MathF.Atan2(-direction.Y, MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z))) * MathX.Rad2Deg;
         var euler = model.LocalEulerAngles;
+
         var maxTurn = MaxTurnRate * Time.DeltaTime;
         var yaw = Math.Clamp(MathX.DeltaAngle(euler.Y, wantedYaw), -maxTurn, maxTurn);
         var pitch = Math.Clamp(MathX.DeltaAngle(euler.X, wantedPitch), -maxTurn, maxTurn);
