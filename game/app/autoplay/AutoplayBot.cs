@@ -36,6 +36,7 @@ public class AutoplayBot : Component
             return;
         }
 
+        if (Time.FrameCount % 120 == 0 && level?.playerController is { } pc) Log.Info($"DEBUG bot zone={level.zoneManager!.ActiveZoneIndex} active={pc.IsActive} listen={pc.IsListening} hit={pc.CanHitConnector} kills={level.zoneManager.ActiveZone!.CurrentKillCount}/{level.zoneManager.ActiveZone.WantedKillCount} pos={pc.Transform.Position} walk={pc.IsMovingToConnector}/{pc.IsMovingOnBridge}/{pc.IsMovingToLevelEnd} conn={pc.ActiveZoneConnector?.percentage}");
         if (level is null || level.IsDestroyed || level.playerController is not { } player || !player.IsActive || !player.IsListening || !TryChooseTarget(player, out var target))
         {
             input.Held = false;
@@ -99,9 +100,12 @@ public class AutoplayBot : Component
 
         if (player.CanHitConnector)
         {
-            if (player.ActiveZoneConnector is { isActive: true, boxCollider: { } connectorCollider })
+            if (player.ActiveZoneConnector is { isActive: true, boxCollider: { } connectorCollider } connector)
             {
-                target = connectorCollider.Bounds.Center;
+                // The middle of the whole crossing, at the height of the connector as it stands now: far
+                // enough to aim at steadily, low enough to hit a door that has not grown yet.
+                var across = connector.Transform.TransformPoint(connector.colliderTargetCenter);
+                target = new Vector3(across.X, connectorCollider.Bounds.Center.Y, across.Z);
                 return true;
             }
 

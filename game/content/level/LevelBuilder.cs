@@ -38,7 +38,8 @@ public static class LevelBuilder
         level.gameCamera = camera.GetComponent<Camera>();
 
         level.bloodPoolPSParent = root.CreateChild("Effects").Transform;
-        level.weaponParent = root.CreateChild("Dropped Weapons").Transform;
+        // One level deeper than the level: a weapon that sinks into the cleaner switches off the pile, not the level.
+        level.weaponParent = root.CreateChild("Dropped Weapons").CreateChild("Pile").Transform;
         return root;
     }
 
