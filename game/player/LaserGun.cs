@@ -66,11 +66,13 @@ public class LaserGun : Component
 
     private IEnumerator Shake()
     {
+        // One wait for the whole shake: a new one per step would allocate every few frames.
+        var wait = new WaitForSeconds(_waitTime);
         while (_shake)
         {
             _randomPos = _startPos + (Rng.InsideUnitSphere * _distance);
             Transform.LocalPosition = _randomPos;
-            yield return new WaitForSeconds(_waitTime);
+            yield return wait;
         }
     }
 }
