@@ -9,6 +9,7 @@ public sealed class HeadlessSceneTests
     [Theory]
     [InlineData("headless-demo")]
     [InlineData("showcase")]
+    [InlineData(EnemiesScene.Name)]
     public void A_seeded_run_replays_exactly(string scene)
     {
         Assert.Equal(Run(scene, seed: 7), Run(scene, seed: 7));

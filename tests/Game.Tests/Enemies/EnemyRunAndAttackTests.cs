@@ -80,6 +80,43 @@ public sealed class EnemyRunAndAttackTests
         Assert.Equal(0, kills);
     }
 
+    [Fact]
+    public void A_running_crowd_under_the_beam_s_rays_steps_without_allocating()
+    {
+        using var test = new TestWorld();
+        Arena.Build();
+        var player = new Entity("Player").Transform;
+        player.Position = new Vector3(0f, 0f, 500f);
+        for (var i = 0; i < 12; i++)
+        {
+            var enemy = Arena.Enemy(new Vector3(i * 1.5f, 0f, 0f), boss: i == 0);
+            enemy.SetPlayerTransform(player);
+            enemy.SetSpeed(Speed);
+            enemy.Activate();
+            enemy.GetBiggerHead(i * 5f);
+        }
+
+        var mask = GameLayers.Mask(GameLayers.Enemy, GameLayers.EnemyBody, GameLayers.EnemyHead, GameLayers.EnemyLeftArm, GameLayers.EnemyRightArm);
+        void Frame(int frame)
+        {
+            Physics.Raycast(new Ray(new Vector3(frame % 18, 1.2f, -5f), Vector3.UnitZ), out _, float.PositiveInfinity, mask);
+            test.Step();
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            Frame(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 240; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>An enemy that has just reached the player and started its swing; <paramref name="hits"/> counts the clip's hit events.</summary>
     private static EnemyController Attacker(TestWorld test, out HitCounter hits)
     {
