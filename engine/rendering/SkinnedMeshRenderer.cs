@@ -24,6 +24,8 @@ public sealed partial class SkinnedMeshRenderer : Renderer
     private Vector3[] _deformedVertices = [];
     private Vector3[] _deformedNormals = [];
     private Matrix4x4[] _skin = [];
+    private bool[] _rigid = [];
+    private bool _unitNormals;
     private Mesh? _deformedMesh;
     private int _deformedMeshVersion = -1;
     private bool _weightsChanged = true;

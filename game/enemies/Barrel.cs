@@ -4,6 +4,7 @@ using Popbeam.Engine;
 /// <summary>
 /// An explosive barrel: inert until its zone arms it, swells under the beam (blend shape 0, collider
 /// growing with it) and at 100 % explodes, killing every live enemy with a collider within 6 units.
+/// The collider keeps its last geometry but is switched off with the model.
 /// </summary>
 public class Barrel : Component
 {
@@ -57,6 +58,13 @@ public class Barrel : Component
         isActive = false;
         audioSource?.Play();
         barrelModel?.SetActive(false);
+
+        // Gone with the model: left on, the box would stop the beam and the thrown bodies where no barrel is.
+        if (boxCollider is not null)
+        {
+            boxCollider.Enabled = false;
+        }
+
         explodePS?.Play();
         _enemiesToKill = [];
         var position = Transform.Position;

@@ -66,17 +66,12 @@ public class LaserGun : Component
 
     private IEnumerator Shake()
     {
-        // One wait object per shake, renewed only if the wait time is changed meanwhile: it wakes every frame.
-        WaitForSeconds? wait = null;
+        // One wait for the whole shake: a new one per step would allocate every few frames.
+        var wait = new WaitForSeconds(_waitTime);
         while (_shake)
         {
             _randomPos = _startPos + (Rng.InsideUnitSphere * _distance);
             Transform.LocalPosition = _randomPos;
-            if (wait is null || wait.Seconds != _waitTime)
-            {
-                wait = new WaitForSeconds(_waitTime);
-            }
-
             yield return wait;
         }
     }

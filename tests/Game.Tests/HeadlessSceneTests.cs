@@ -10,6 +10,7 @@ public sealed class HeadlessSceneTests
     [InlineData("headless-demo")]
     [InlineData("showcase")]
     [InlineData("level-preview")]
+    [InlineData(EnemiesScene.Name)]
     public void A_seeded_run_replays_exactly(string scene)
     {
         Assert.Equal(Run(scene, seed: 7), Run(scene, seed: 7));

@@ -8,11 +8,11 @@ using Popbeam.Engine;
 /// nearest armed barrel until it explodes. Enemies still running are skipped until they attack.
 /// <para>
 /// Until a key is pressed the same actions run from a frame script (60 frames a second), so that a
-/// <c>--frames N --screenshot</c> run shows each stage: frame 20 the head of the nearest enemy
-/// (eyes from frame 58, burst at 95); 110 the next one's body (burst at 185); 200 the runner's left
-/// arm, after its attack has landed (burst at 238); 260 the boss's right arm (burst at 298); 320 the
-/// nearest barrel (explodes at 395, throwing the enemies around it). The runner sets off at once,
-/// starts its swing at about frame 150 and lands it at about frame 200.
+/// <c>--frames N --screenshot</c> run shows each stage: from frame 20 the head of the enemy nearest the
+/// dummy (its eyes from frame 57, burst at 94); from 110 the next one's body (burst at 184); from 200 the
+/// runner's left arm, after its attack has landed (burst at 237); from 260 the boss's right arm (burst
+/// at 297); from 320 the nearest barrel (explodes at 394, throwing the two enemies left around it). The
+/// runner sets off at once, starts its swing at about frame 168 and lands it at frame 207.
 /// </para>
 /// </summary>
 public sealed class EnemiesDemo : Component
@@ -45,8 +45,6 @@ public sealed class EnemiesDemo : Component
     private EnemiesDemoAction _action;
     private EnemyController? _enemy;
     private Barrel? _barrel;
-
-    public EnemiesDemoAction Action => _action;
 
     protected override void Start()
     {
@@ -112,8 +110,8 @@ public sealed class EnemiesDemo : Component
         Grow(Time.DeltaTime * GrowthRate);
     }
 
-    /// <summary>Starts swelling the target of <paramref name="action"/>; false when nothing is left to swell.</summary>
-    public bool Begin(EnemiesDemoAction action)
+    /// <summary>Starts swelling the target of <paramref name="action"/>, if anything is left to swell.</summary>
+    private void Begin(EnemiesDemoAction action)
     {
         _barrel?.shakeManager?.Stop();
         _enemy = null;
@@ -131,12 +129,11 @@ public sealed class EnemiesDemo : Component
         if (_enemy is null && _barrel is null)
         {
             Log.Info($"enemies demo: nothing left for {action}");
-            return false;
+            return;
         }
 
         _action = action;
         Log.Info($"enemies demo: {action} of '{(_enemy?.Entity ?? _barrel!.Entity).Name}' (frame {Time.FrameCount})");
-        return true;
     }
 
     /// <summary>One growth step of <paramref name="step"/> percent, as the laser makes it.</summary>

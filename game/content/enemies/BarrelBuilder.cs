@@ -27,9 +27,10 @@ public static class BarrelBuilder
         root.Tag = GameLayers.BarrelTag;
         root.Layer = GameLayers.BarrelLayer;
         var barrel = root.AddComponent<Barrel>();
+        var mesh = Mesh(out var swollen);
         var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, (Height + 0.03f) * 0.5f, 0f);
-        box.Size = new Vector3(2f * Rim, Height + 0.03f, 2f * Rim);
+        box.Center = mesh.Bounds.Center;
+        box.Size = mesh.Bounds.Size;
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = AudioSynth.Explosion();
 
@@ -38,7 +39,7 @@ public static class BarrelBuilder
         shaker.Distance = ShakeRadius;
         shaker.WaitTime = 0.02f;
         var renderer = model.AddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = Mesh();
+        renderer.SharedMesh = mesh;
         renderer.Material = new Material(Shader.Standard, "Barrel");
 
         barrel.boxCollider = box;
@@ -48,18 +49,40 @@ public static class BarrelBuilder
         barrel.blendShape = renderer;
         barrel.barrelModel = model;
         barrel.audioSource = sound;
-
-        // The box around the mesh at full swell: widest at mid-height, lid lifted by the stretch.
-        var swollen = Rim * (1f + Bulge);
-        var top = (Height + 0.03f) * Stretch;
-        barrel.targetColliderCenter = new Vector3(0f, top * 0.5f, 0f);
-        barrel.targetColliderSize = new Vector3(2f * swollen, top, 2f * swollen);
+        barrel.targetColliderCenter = swollen.Center;
+        barrel.targetColliderSize = swollen.Size;
         return root;
     }
 
-    private static Mesh Mesh()
+    /// <summary>The barrel's side in horizontal slices, so that the swell can bow it out, closed at both ends.</summary>
+    private static void Staves(MeshBuilder b, int segments, int slices)
     {
-        var b = new MeshBuilder().WithColor(Palette.Barrel).AddCylinder(new Vector3(0f, Height * 0.5f, 0f), Radius, Height, 14);
+        Vector3 P(int segment, float y)
+        {
+            var angle = MathF.Tau * segment / segments;
+            return new Vector3(MathF.Cos(angle) * Radius, y, MathF.Sin(angle) * Radius);
+        }
+
+        for (var j = 0; j < segments; j++)
+        {
+            var outward = P(j, 0f) + P(j + 1, 0f);
+            for (var i = 0; i < slices; i++)
+            {
+                var y0 = Height * i / slices;
+                var y1 = Height * (i + 1) / slices;
+                b.AddQuad(P(j, y0), P(j + 1, y0), P(j + 1, y1), P(j, y1), outward);
+            }
+
+            b.AddTriangle(new Vector3(0f, 0f, 0f), P(j, 0f), P(j + 1, 0f), -Vector3.UnitY);
+            b.AddTriangle(new Vector3(0f, Height, 0f), P(j, Height), P(j + 1, Height), Vector3.UnitY);
+        }
+    }
+
+    /// <summary>The barrel at rest, and in <paramref name="swollen"/> the box around it at full swell.</summary>
+    private static Mesh Mesh(out Bounds swollen)
+    {
+        var b = new MeshBuilder().WithColor(Palette.Barrel);
+        Staves(b, 14, 10);
         b.WithColor(Palette.BarrelBand);
         foreach (var y in (ReadOnlySpan<float>)[0.14f, 0.5f, 0.86f])
         {
@@ -81,11 +104,13 @@ public static class BarrelBuilder
         var mesh = b.Build("Barrel");
         var vertices = mesh.Vertices;
         var deltas = new Vector3[vertices.Length];
+        swollen = new Bounds(vertices[0], Vector3.Zero);
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
             var widen = 1f + (Bulge * MathF.Sin(MathF.PI * MathX.Clamp01(v.Y / Height)));
             deltas[i] = new Vector3(v.X * (widen - 1f), v.Y * (Stretch - 1f), v.Z * (widen - 1f));
+            swollen.Encapsulate(v + deltas[i]);
         }
 
         mesh.AddBlendShape("Swell", deltas);

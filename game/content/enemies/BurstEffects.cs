@@ -5,7 +5,8 @@ using Popbeam.Engine;
 /// One-shot particle effects: the burst of a swollen part (blood drops, splats and a lighter mist,
 /// with a bright pop ring), themed by the colour manager through their adjusters, and the barrel's
 /// fireball, coloured from the palette. Every system waits to be played and simulates in world
-/// space, so the burst stays where it happened while a ragdoll flies off.
+/// space, so the burst stays where it happened while a ragdoll flies off. Only the flash adds light:
+/// the rest is blended, so that it shows on the light ground too.
 /// </summary>
 public static class BurstEffects
 {
@@ -57,58 +58,57 @@ public static class BurstEffects
         var fire = new Gradient();
         fire.SetKeys([new(Palette.FireGlow1, 0f), new(Palette.Fire1, 0.25f), new(Palette.Fire2, 0.7f), new(Palette.Smoke, 1f)], [new(1f, 0f), new(1f, 0.55f), new(0f, 1f)]);
 
+        // Turned so that its +Z is up: the fireball, the column and the ring all rise from the ground.
         var ball = System(parent, "Explosion", localPosition);
-        Burst(ball, 36, 0.5f);
-        ball.Material = new Material(Shader.Additive, "Fireball") { RenderQueue = Material.TransparentQueue };
-        ball.Main.StartLifetime = new MinMaxFloat(0.6f, 1f);
-        ball.Main.StartSpeed = new MinMaxFloat(2f, 5f);
-        ball.Main.StartSize = new MinMaxFloat(0.8f, 1.6f);
-        ball.Main.GravityModifier = -0.25f;
+        ball.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        Burst(ball, 28, 0.4f);
+        ball.Shape.Type = ParticleShapeType.Hemisphere;
+        ball.Main.StartLifetime = new MinMaxFloat(0.45f, 0.75f);
+        ball.Main.StartSpeed = new MinMaxFloat(1.5f, 4f);
+        ball.Main.StartSize = new MinMaxFloat(0.6f, 1.1f);
+        ball.Main.GravityModifier = -0.2f;
         ball.SizeOverLifetime.Enabled = true;
-        ball.SizeOverLifetime.Start = 0.7f;
-        ball.SizeOverLifetime.End = 2.2f;
+        ball.SizeOverLifetime.Start = 0.8f;
+        ball.SizeOverLifetime.End = 1.9f;
         ball.SizeOverLifetime.Ease = Ease.OutCubic;
         Colors(ball, fire);
 
         var column = System(ball.Entity, "FireCurve", Vector3.Zero);
-        Burst(column, 24, 0.35f);
-        column.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        Burst(column, 12, 0.3f);
         column.Shape.Type = ParticleShapeType.Cone;
-        column.Shape.Angle = 20f;
-        column.Material = ball.Material;
-        column.Main.StartLifetime = new MinMaxFloat(0.7f, 1.1f);
-        column.Main.StartSpeed = new MinMaxFloat(4f, 8f);
-        column.Main.StartSize = new MinMaxFloat(0.6f, 1.1f);
+        column.Shape.Angle = 18f;
+        column.Main.StartLifetime = new MinMaxFloat(0.5f, 0.8f);
+        column.Main.StartSpeed = new MinMaxFloat(3f, 6f);
+        column.Main.StartSize = new MinMaxFloat(0.45f, 0.8f);
         column.Main.GravityModifier = 0.3f;
         column.SizeOverLifetime.Enabled = true;
         column.SizeOverLifetime.Start = 1f;
-        column.SizeOverLifetime.End = 1.8f;
+        column.SizeOverLifetime.End = 1.5f;
         Colors(column, fire.Copy());
 
         var sparks = System(ball.Entity, "Sparks", Vector3.Zero);
-        Burst(sparks, 60, 0.3f);
-        sparks.Material = ball.Material;
-        sparks.Main.StartLifetime = new MinMaxFloat(0.5f, 1f);
-        sparks.Main.StartSpeed = new MinMaxFloat(7f, 14f);
+        Burst(sparks, 50, 0.3f);
+        sparks.Main.StartLifetime = new MinMaxFloat(0.4f, 0.8f);
+        sparks.Main.StartSpeed = new MinMaxFloat(6f, 12f);
         sparks.Main.StartSize = new MinMaxFloat(0.06f, 0.14f);
         sparks.Main.GravityModifier = 1f;
         sparks.Main.StartColor.SetColor(Palette.Sparks);
         FadeOut(sparks, 0.6f);
 
-        var smoke = System(ball.Entity, "Smoke", new Vector3(0f, 0.4f, 0f));
-        Burst(smoke, 14, 0.6f);
-        smoke.Main.StartLifetime = new MinMaxFloat(1.2f, 1.8f);
-        smoke.Main.StartSpeed = new MinMaxFloat(0.6f, 1.6f);
-        smoke.Main.StartSize = new MinMaxFloat(1f, 1.6f);
+        var smoke = System(ball.Entity, "Smoke", new Vector3(0f, 0f, 0.4f));
+        Burst(smoke, 10, 0.5f, 0.18f);
+        smoke.Main.StartLifetime = new MinMaxFloat(0.9f, 1.3f);
+        smoke.Main.StartSpeed = new MinMaxFloat(0.5f, 1.2f);
+        smoke.Main.StartSize = new MinMaxFloat(0.7f, 1.1f);
         smoke.Main.GravityModifier = -0.15f;
-        smoke.Main.StartColor.SetColor(Palette.Smoke.WithAlpha(0.55f));
+        smoke.Main.StartColor.SetColor(Palette.Smoke.WithAlpha(0.5f));
         smoke.SizeOverLifetime.Enabled = true;
         smoke.SizeOverLifetime.Start = 0.6f;
-        smoke.SizeOverLifetime.End = 2f;
+        smoke.SizeOverLifetime.End = 1.8f;
         FadeOut(smoke, 0.4f);
 
-        Glow(ball.Entity, 6f, Gradient.FromTo(Palette.FireGlow1, Palette.FireGlow2.WithAlpha(0f)));
-        Ring(ball.Entity, 10f, Gradient.FromTo(Palette.FireGlow1, Palette.Fire2.WithAlpha(0f)));
+        Glow(ball.Entity, 4.5f, Gradient.FromTo(Palette.FireGlow1, Palette.FireGlow2.WithAlpha(0f)));
+        Ring(ball.Entity, 9f, Gradient.FromTo(Palette.FireGlow1, Palette.Fire2.WithAlpha(0f)));
         return ball;
     }
 
@@ -116,11 +116,11 @@ public static class BurstEffects
     private static void Pop(Entity parent, float scale)
     {
         var holder = parent.CreateChild("Pop");
+        holder.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         var glow = Glow(holder, 1.6f * scale, Gradient.FromTo(Palette.FireGlow1, Palette.FireGlow2.WithAlpha(0f)));
         var ring = Ring(holder, 4f * scale, Gradient.FromTo(Palette.FireGlow1, Palette.Fire2.WithAlpha(0f)));
         var sparks = System(holder, "Sparks", Vector3.Zero);
         Burst(sparks, (int)(16 * scale), 0.1f);
-        sparks.Material = glow.Material;
         sparks.Main.StartLifetime = new MinMaxFloat(0.25f, 0.45f);
         sparks.Main.StartSpeed = new MinMaxFloat(4f * scale, 7f * scale);
         sparks.Main.StartSize = new MinMaxFloat(0.05f, 0.1f);
@@ -149,15 +149,13 @@ public static class BurstEffects
         return glow;
     }
 
-    /// <summary>Particles thrown flat in every direction: from a distance, an expanding ring.</summary>
+    /// <summary>Particles thrown flat in every direction about the parent's +Z: from a distance, an expanding ring.</summary>
     private static ParticleSystem Ring(Entity parent, float speed, Gradient colors)
     {
         var ring = System(parent, "Nova", Vector3.Zero);
         Burst(ring, 48, 0.05f);
-        ring.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         ring.Shape.Type = ParticleShapeType.Cone;
         ring.Shape.Angle = 88f;
-        ring.Material = new Material(Shader.Additive, "Nova") { RenderQueue = Material.TransparentQueue };
         ring.Main.StartLifetime = 0.3f;
         ring.Main.StartSpeed = speed;
         ring.Main.StartSize = 0.25f;
@@ -179,9 +177,9 @@ public static class BurstEffects
         return particles;
     }
 
-    private static void Burst(ParticleSystem particles, int count, float radius)
+    private static void Burst(ParticleSystem particles, int count, float radius, float time = 0f)
     {
-        particles.Emission.Bursts.Add(new ParticleBurst(0f, count));
+        particles.Emission.Bursts.Add(new ParticleBurst(time, count));
         particles.Main.MaxParticles = count;
         particles.Shape.Radius = radius;
     }

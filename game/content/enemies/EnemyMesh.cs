@@ -31,9 +31,9 @@ public static class EnemyMesh
 
         b.WithSlot(HeadSlot).WithBone(EnemyRig.Head);
         var headStart = b.VertexCount;
-        b.WithColor(look.Skin).AddSphere(HeadCenter, HeadRadius, 14, 9);
-        b.AddSphere(new Vector3(0.215f, 1.78f, 0.01f), 0.05f, 6, 4).AddSphere(new Vector3(-0.215f, 1.78f, 0.01f), 0.05f, 6, 4);
-        b.AddSphere(new Vector3(0f, 1.755f, 0.235f), 0.045f, 6, 4);
+        b.WithColor(look.Skin).AddSphere(HeadCenter, HeadRadius, 12, 8);
+        b.AddSphere(new Vector3(0.215f, 1.78f, 0.01f), 0.05f, 5, 3).AddSphere(new Vector3(-0.215f, 1.78f, 0.01f), 0.05f, 5, 3);
+        b.AddSphere(new Vector3(0f, 1.755f, 0.235f), 0.045f, 5, 3);
         b.WithColor(Palette.Mouth).AddBox(new Vector3(0f, 1.675f, 0.205f), new Vector3(0.13f, 0.035f, 0.05f));
         b.WithColor(Palette.Pupil)
             .AddBox(new Vector3(0.09f, 1.9f, 0.205f), new Vector3(0.115f, 0.03f, 0.05f), Rotation.Euler(-10f, 0f, 20f))
@@ -47,8 +47,8 @@ public static class EnemyMesh
 
         b.WithSlot(BodySlot).WithBone(EnemyRig.Spine).WithColor(look.Shirt);
         var chestStart = b.VertexCount;
-        Scaled(b, Primitives.Capsule(0.5f, 1.3f, Color.White, 12), new Vector3(0f, 1.27f, 0f), new Vector3(0.54f, 0.4f, 0.34f));
-        b.WithColor(look.Skin).AddCylinder(_neck, 0.075f, 0.1f, 8);
+        Scaled(b, Primitives.Capsule(0.5f, 1.3f, Color.White, 10), new Vector3(0f, 1.27f, 0f), new Vector3(0.54f, 0.4f, 0.34f));
+        b.WithColor(look.Skin).AddCylinder(_neck, 0.075f, 0.1f, 6);
         var chestRange = chestStart..b.VertexCount;
         b.WithBone(EnemyRig.Hips).WithColor(look.Pants).AddBox(new Vector3(0f, 0.92f, 0f), new Vector3(0.44f, 0.2f, 0.3f));
         b.WithColor(look.Boots).AddBox(new Vector3(0f, 1.0f, 0f), new Vector3(0.47f, 0.05f, 0.32f));
@@ -73,8 +73,8 @@ public static class EnemyMesh
     private static Range Eye(MeshBuilder b, Vector3 center)
     {
         var start = b.VertexCount;
-        b.WithColor(Palette.Eye).AddSphere(center, 0.075f, 10, 6);
-        b.WithColor(Palette.Pupil).AddSphere(center + new Vector3(0f, 0f, 0.058f), 0.038f, 8, 5);
+        b.WithColor(Palette.Eye).AddSphere(center, 0.075f, 8, 5);
+        b.WithColor(Palette.Pupil).AddSphere(center + new Vector3(0f, 0f, 0.058f), 0.038f, 6, 4);
         return start..b.VertexCount;
     }
 
@@ -85,14 +85,14 @@ public static class EnemyMesh
         if (!look.HornedHelmet)
         {
             // A bandana over the crown, knotted at the back.
-            Dome(b, top, HeadRadius + 0.014f, 14, 4, 52f);
-            b.AddSphere(top + new Vector3(0f, 0.06f, -0.23f), 0.05f, 6, 4);
+            Dome(b, top, HeadRadius + 0.014f, 12, 3, 52f);
+            b.AddSphere(top + new Vector3(0f, 0.06f, -0.23f), 0.05f, 5, 3);
             b.AddBox(top + new Vector3(0.04f, -0.02f, -0.27f), new Vector3(0.04f, 0.13f, 0.03f), Rotation.Euler(20f, 0f, -15f));
             return;
         }
 
-        Dome(b, top, HeadRadius + 0.02f, 14, 4, 58f);
-        b.AddCylinder(top + new Vector3(0f, 0.105f, 0f), 0.215f, 0.035f, 14);
+        Dome(b, top, HeadRadius + 0.02f, 12, 3, 58f);
+        b.AddCylinder(top + new Vector3(0f, 0.105f, 0f), 0.215f, 0.035f, 12);
         b.WithColor(Palette.Horn)
             .AddCone(top + new Vector3(0.22f, 0.17f, 0f), 0.055f, 0.24f, 8, Rotation.Euler(0f, 0f, -40f))
             .AddCone(top + new Vector3(-0.22f, 0.17f, 0f), 0.055f, 0.24f, 8, Rotation.Euler(0f, 0f, 40f));
@@ -100,18 +100,18 @@ public static class EnemyMesh
 
     private static void Leg(MeshBuilder b, EnemyLook look, int thigh, int shin, float x)
     {
-        b.WithBone(thigh).WithColor(look.Pants).AddCapsule(new Vector3(x, 0.69f, 0f), 0.1f, 0.46f, 8, 2);
-        b.WithBone(shin).AddCapsule(new Vector3(x, 0.28f, 0f), 0.085f, 0.44f, 8, 2);
+        b.WithBone(thigh).WithColor(look.Pants).AddCapsule(new Vector3(x, 0.69f, 0f), 0.1f, 0.46f, 7, 2);
+        b.WithBone(shin).AddCapsule(new Vector3(x, 0.28f, 0f), 0.085f, 0.44f, 7, 2);
         b.WithColor(look.Boots).AddBox(new Vector3(x, 0.055f, 0.04f), new Vector3(0.16f, 0.11f, 0.28f));
     }
 
     private static (Range Upper, Range Lower) Arm(MeshBuilder b, EnemyLook look, int upper, int lower, float x)
     {
         var start = b.VertexCount;
-        b.WithBone(upper).WithColor(look.Shirt).AddCapsule(new Vector3(x, 1.3f, 0f), 0.082f, 0.34f, 8, 2);
+        b.WithBone(upper).WithColor(look.Shirt).AddCapsule(new Vector3(x, 1.3f, 0f), 0.082f, 0.34f, 7, 2);
         var middle = b.VertexCount;
-        b.WithBone(lower).WithColor(look.Skin).AddCapsule(new Vector3(x, 1.0f, 0f), 0.068f, 0.3f, 8, 2);
-        b.AddSphere(new Vector3(x, 0.84f, 0f), 0.085f, 8, 5);
+        b.WithBone(lower).WithColor(look.Skin).AddCapsule(new Vector3(x, 1.0f, 0f), 0.068f, 0.3f, 7, 2);
+        b.AddSphere(new Vector3(x, 0.84f, 0f), 0.085f, 6, 4);
         return (start..middle, middle..b.VertexCount);
     }
 

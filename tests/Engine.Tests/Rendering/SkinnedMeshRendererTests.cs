@@ -53,6 +53,49 @@ public sealed class SkinnedMeshRendererTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(3f, 0f)]
+    [InlineData(1f, 60f)]
+    [InlineData(3f, 60f)]
+    public void Normals_come_out_unit_length_whether_the_bone_only_turns_or_also_scales_and_whether_the_mesh_is_morphed(float stretch, float weight)
+    {
+        using var test = new TestWorld();
+        var renderer = Character(test, out var arm);
+        var mesh = renderer.SharedMesh!;
+        var tilt = mesh.Normals.ToArray().Select(n => n.Y > 0.5f ? new Vector3(0.5f, 0f, 0f) : Vector3.Zero).ToArray();
+        var grow = mesh.AddBlendShape("Grow", UpwardDeltas(mesh), tilt);
+        arm.LocalRotation = Rotation.Euler(0f, 90f, 0f);
+        arm.LocalScale = new Vector3(1f, stretch, 1f);
+
+        renderer.SetBlendShapeWeight(grow, weight);
+        test.Step();
+
+        foreach (var normal in renderer.DeformedNormals)
+        {
+            Assert.InRange(normal.Length(), 0.9999f, 1.0001f);
+        }
+    }
+
+    [Fact]
+    public void A_weight_set_back_to_zero_gives_the_mesh_as_if_it_had_never_been_morphed()
+    {
+        using var test = new TestWorld();
+        var renderer = Character(test, out var arm);
+        var grow = renderer.SharedMesh!.AddBlendShape("Grow", UpwardDeltas(renderer.SharedMesh));
+        arm.LocalRotation = Rotation.Euler(0f, 0f, 25f);
+        test.Step();
+        var plain = renderer.DeformedVertices.ToArray();
+
+        renderer.SetBlendShapeWeight(grow, 80f);
+        test.Step();
+        Assert.NotEqual(plain, renderer.DeformedVertices.ToArray());
+        renderer.SetBlendShapeWeight(grow, 0f);
+        test.Step();
+
+        Assert.Equal(plain, renderer.DeformedVertices.ToArray());
+    }
+
     [Fact]
     public void Deformation_is_recomputed_only_when_a_weight_or_a_bone_changes()
     {
