@@ -36,7 +36,6 @@ public class AutoplayBot : Component
             return;
         }
 
-        if (Time.FrameCount % 120 == 0 && level?.playerController is { } pc) Log.Info($"DEBUG bot zone={level.zoneManager!.ActiveZoneIndex} active={pc.IsActive} listen={pc.IsListening} hit={pc.CanHitConnector} kills={level.zoneManager.ActiveZone!.CurrentKillCount}/{level.zoneManager.ActiveZone.WantedKillCount} pos={pc.Transform.Position} walk={pc.IsMovingToConnector}/{pc.IsMovingOnBridge}/{pc.IsMovingToLevelEnd} conn={pc.ActiveZoneConnector?.percentage}");
         if (level is null || level.IsDestroyed || level.playerController is not { } player || !player.IsActive || !player.IsListening || !TryChooseTarget(player, out var target))
         {
             input.Held = false;

@@ -86,11 +86,13 @@ public static partial class ConnectorBuilder
 
         Solid(root, "Anchors", posts.Build("Anchors"));
 
+        // The box covers the gap only, not the overhang on the banks: the player's muzzle stays outside it.
         var restLength = length * StubReach;
+        var edge = -gapLength * 0.5f;
         Collider(
             connector,
-            new Bounds(new Vector3(0f, 1f, near + (restLength * 0.5f)), new Vector3(BridgeWidth, 2.4f, restLength)),
-            new Bounds(new Vector3(0f, 1f, 0f), new Vector3(BridgeWidth, 2.4f, length)));
+            new Bounds(new Vector3(0f, 1f, edge + (restLength * 0.5f)), new Vector3(BridgeWidth, 2.4f, restLength)),
+            new Bounds(new Vector3(0f, 1f, 0f), new Vector3(BridgeWidth, 2.4f, gapLength)));
         return root;
     }
 }
