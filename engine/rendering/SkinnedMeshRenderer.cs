@@ -6,7 +6,8 @@ namespace Popbeam.Engine;
 /// Draws a shared mesh deformed on the CPU: blend shapes first (weight 100 is a full delta; other
 /// weights, above 100 too, are applied as they are), then rigid skinning of each vertex to its bone.
 /// The deformed vertices are in the space of <see cref="RootBone"/> (or this transform) and are
-/// recomputed in LateUpdate, and again before drawing, only when a weight, a bone or the mesh changed.
+/// recomputed when they are needed (before drawing, or when read) and only when a weight, a bone or
+/// the mesh changed, so a world without a window never skins at all.
 /// </summary>
 public sealed partial class SkinnedMeshRenderer : Renderer
 {
@@ -34,10 +35,24 @@ public sealed partial class SkinnedMeshRenderer : Renderer
     /// <summary>Increases each time the deformed vertices are recomputed; the backend uploads on a change.</summary>
     public int DeformVersion { get; private set; }
 
-    /// <summary>The deformed vertices (in the root's space), valid after <see cref="UpdateDeformation"/>.</summary>
-    public ReadOnlySpan<Vector3> DeformedVertices => _deformedVertices;
+    /// <summary>The deformed vertices (in the root's space), brought up to date first.</summary>
+    public ReadOnlySpan<Vector3> DeformedVertices
+    {
+        get
+        {
+            UpdateDeformation();
+            return _deformedVertices;
+        }
+    }
 
-    public ReadOnlySpan<Vector3> DeformedNormals => _deformedNormals;
+    public ReadOnlySpan<Vector3> DeformedNormals
+    {
+        get
+        {
+            UpdateDeformation();
+            return _deformedNormals;
+        }
+    }
 
     /// <summary>The transform whose pose the deformed vertices are drawn at.</summary>
     public Transform Root => RootBone ?? Transform;
@@ -71,8 +86,6 @@ public sealed partial class SkinnedMeshRenderer : Renderer
 
         return index < _weights.Length ? _weights[index] : 0f;
     }
-
-    protected override void LateUpdate() => UpdateDeformation();
 
     private void EnsureWeights(int count)
     {

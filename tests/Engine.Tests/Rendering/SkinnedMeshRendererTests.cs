@@ -97,27 +97,33 @@ public sealed class SkinnedMeshRendererTests
     }
 
     [Fact]
-    public void Deformation_is_recomputed_only_when_a_weight_or_a_bone_changes()
+    public void Deformation_is_recomputed_on_demand_and_only_when_a_weight_or_a_bone_changed()
     {
         using var test = new TestWorld();
         var renderer = Character(test, out var arm);
         var grow = renderer.SharedMesh!.AddBlendShape("Grow", UpwardDeltas(renderer.SharedMesh));
         test.Step();
+        _ = renderer.DeformedVertices;
         var settled = renderer.DeformVersion;
 
         test.Step(5);
+        _ = renderer.DeformedVertices;
         Assert.Equal(settled, renderer.DeformVersion);
 
         renderer.SetBlendShapeWeight(grow, 40f);
-        test.Step();
+        test.Step(3);
+        Assert.Equal(settled, renderer.DeformVersion);
+        _ = renderer.DeformedVertices;
         Assert.Equal(settled + 1, renderer.DeformVersion);
 
         renderer.Transform.Position += Vector3.UnitX;
         test.Step();
+        _ = renderer.DeformedVertices;
         Assert.Equal(settled + 1, renderer.DeformVersion);
 
         arm.LocalRotation = Rotation.Euler(0f, 0f, 30f);
         test.Step();
+        _ = renderer.DeformedNormals;
         Assert.Equal(settled + 2, renderer.DeformVersion);
     }
 
@@ -148,11 +154,11 @@ public sealed class SkinnedMeshRendererTests
         var driver = test.Spawn<WeightDriver>();
         driver.Renderers = renderers;
         driver.Arms = arms;
-        test.Step(30);
+        StepAndDraw(test, renderers, 30);
         var versions = renderers.Select(r => r.DeformVersion).ToArray();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        test.Step(120);
+        StepAndDraw(test, renderers, 120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -199,6 +205,19 @@ public sealed class SkinnedMeshRendererTests
             {
                 Renderers[i].SetBlendShapeWeight(0, 50f + (50f * MathF.Sin(t + i)));
                 Arms[i].LocalRotation = Rotation.Euler(0f, 0f, 20f * MathF.Sin(t * 2f));
+            }
+        }
+    }
+
+    /// <summary>Frames as a window draws them: the renderer asks for the deformed mesh after the frame's updates.</summary>
+    private static void StepAndDraw(TestWorld test, List<SkinnedMeshRenderer> renderers, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            test.Step();
+            foreach (var renderer in renderers)
+            {
+                renderer.UpdateDeformation();
             }
         }
     }
