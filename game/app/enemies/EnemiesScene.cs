@@ -25,11 +25,8 @@ public static class EnemiesScene
         camera.Transform.Position = new Vector3(0.4f, 4.4f, -4.6f);
         camera.Transform.LookAt(new Vector3(0.4f, 1.1f, 5.4f));
         camera.FieldOfView = 55f;
-        camera.BackgroundColor = Palette.Sky;
-
-        var sun = new Entity("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
-        sun.Intensity = 1.05f;
+        LevelLighting.Dress(camera);
+        LevelLighting.Create();
 
         Ground();
         var demo = new Entity("EnemiesDemo").AddComponent<EnemiesDemo>();
