@@ -48,7 +48,14 @@ public class LevelRunner : Component
         _activeLevel.StartGameplay();
     }
 
-    protected override void Start() => PrepareAndStart();
+    // Without a playable level the scene shows why (see LevelScene) instead of starting anything.
+    protected override void Start()
+    {
+        if (levelTemplate is not null)
+        {
+            PrepareAndStart();
+        }
+    }
 
     private void FinishGameplay(bool success)
     {

@@ -1,3 +1,4 @@
+using Popbeam.Engine;
 using Popbeam.Engine.Testing;
 
 namespace Popbeam.Game.Tests.Play;
@@ -76,6 +77,28 @@ public sealed class LevelPlayTests
         Assert.NotSame(first, runner.ActiveLevel);
         Assert.True(first.IsDestroyed, "the old level is gone");
         Assert.True(runner.ActiveLevel!.playerController!.IsActive, "the new level is started at once");
+    }
+
+    [Fact]
+    public void A_broken_level_is_reported_and_skipped_for_the_next_playable_one()
+    {
+        var content = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
+        var levels = Directory.CreateDirectory(Path.Combine(content, LevelLoader.FolderName)).FullName;
+        foreach (var name in (string[])["level-01.json", "level-02.json"])
+        {
+            File.Copy(Path.Combine(LevelFolder, name), Path.Combine(levels, name));
+        }
+
+        File.WriteAllText(Path.Combine(levels, "level-01.json"), "{ \"name\": \"Broken\", \"zones\": [ }");
+        using var test = new TestWorld(delta: FrameDelta, contentDirectory: content);
+
+        var runner = Load(test, new GameOptions { Level = 1 });
+        test.Step();
+
+        Assert.True(runner.levelNumber == 2, string.Join("\n", test.LogCapture.Messages));
+        Assert.NotNull(runner.ActiveLevel);
+        Assert.Contains(test.LogCapture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level-01.json", StringComparison.Ordinal));
+        Assert.Contains(test.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("playing level 2 instead", StringComparison.Ordinal));
     }
 
     private static LevelRunner Load(TestWorld test, GameOptions options)
