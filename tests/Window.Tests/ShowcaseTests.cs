@@ -60,7 +60,7 @@ public sealed partial class ShowcaseTests
         // The picture depends only on the frame count, so any frame before the last may take the key.
         var script = $$"""
             log='{{log}}'
-            $GAME --scene showcase --frames 900 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
+            $GAME --scene showcase --frames 1800 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
             game=$!
             for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
