@@ -1,7 +1,7 @@
 namespace Popbeam.Window.Tests;
 
 /// <summary>The first level in a real window, played by the bot: a fight, a crossing and the opened prison.</summary>
-public sealed class LevelTests
+public sealed partial class LevelTests
 {
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
 
@@ -20,4 +20,48 @@ public sealed class LevelTests
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
         Assert.Null(ImageComparison.Mismatch(reference, screenshot));
     }
+
+    [WindowFact(needsPointer: true)]
+    public void A_real_pointer_held_and_dragged_fires_the_beam_and_turns_the_aim()
+    {
+        var folder = Directory.CreateTempSubdirectory("popbeam-aim-").FullName;
+        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
+        var script = $$"""
+            log='{{log}}'
+            $GAME --scene level --level 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' &
+            game=$!
+            wait_for() { for _ in $(seq 1 300); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for: $1" >&2; return 1; }
+            wait_for 'level 1 started' || { kill $game; exit 3; }
+            window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
+            xdotool mousemove --window "$window" 270 600
+            sleep 0.3
+            xdotool mousedown 1
+            sleep 0.3
+            xdotool mousemove --window "$window" 366 600
+            sleep 0.3
+            xdotool mouseup 1
+            sleep 0.2
+            xdotool mousedown 1
+            sleep 0.2
+            xdotool mouseup 1
+            wait_for 'originalBodyRot = '; found=$?
+            sleep 0.3
+            kill $game 2>/dev/null; wait $game 2>/dev/null
+            exit $found
+            """;
+
+        var run = GameProcess.RunScript(script, _timeout);
+
+        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+        Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
+
+        // The second press logs the aim the drag left: 96 px at 96 dpi is one inch, 25 degrees of yaw.
+        var second = RotationLines().Matches(text);
+        Assert.True(second.Count >= 2, $"both presses switch the beam on\n{text}");
+        var y = float.Parse(second[1].Groups["y"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(MathF.Abs(y), 0.19f, 0.24f);
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"originalBodyRot = \{X:(?<x>[-0-9.E]+) Y:(?<y>[-0-9.E]+)")]
+    private static partial System.Text.RegularExpressions.Regex RotationLines();
 }

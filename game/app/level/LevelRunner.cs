@@ -46,6 +46,7 @@ public class LevelRunner : Component
         bot?.Bind(_activeLevel);
         ShowLine($"Level {levelNumber}: {levelName}");
         _activeLevel.StartGameplay();
+        Log.Info($"level {levelNumber} started");
     }
 
     // Without a playable level the scene shows why (see LevelScene) instead of starting anything.
