@@ -14,6 +14,7 @@ internal sealed class ColliderShape : TransformedShape
     private readonly Transform _transform;
     private ShapeForm _form;
     private uint _transformVersion;
+    private Vector3 _scale;
     private bool _reshaped;
 
     public ColliderShape(Collider collider, ShapeForm unscaled, int id)
@@ -46,9 +47,20 @@ internal sealed class ColliderShape : TransformedShape
     public bool Refresh(bool force = false)
     {
         var transform = _transform;
-        Collider.TryDescribe(transform.LossyScale, out var form);
+        var scale = transform.LossyScale;
         var anchor = Body.Anchor;
-        if (!ReferenceEquals(transform, anchor))
+        var onAnchor = ReferenceEquals(transform, anchor);
+
+        // On its anchor the primitive depends on the collider and the scale alone.
+        if (!force && !_reshaped && onAnchor && scale == _scale)
+        {
+            _transformVersion = transform.Version;
+            return false;
+        }
+
+        _scale = scale;
+        Collider.TryDescribe(scale, out var form);
+        if (!onAnchor)
         {
             var inverse = Quaternion.Conjugate(anchor.Rotation);
             var rotation = inverse * transform.Rotation;

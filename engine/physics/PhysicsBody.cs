@@ -96,6 +96,15 @@ internal sealed class PhysicsBody
             Jitter.MotionType = motion;
             _stepPosition = _position;
             _stepRotation = _rotation;
+            if (motion == MotionType.Dynamic)
+            {
+                // The tree keeps no pairs between bodies that are not dynamic: find this one's now.
+                var tree = Jitter.World.DynamicTree;
+                foreach (var shape in Shapes)
+                {
+                    tree.Update(shape);
+                }
+            }
         }
 
         Jitter.AffectedByGravity = owner.UseGravity;

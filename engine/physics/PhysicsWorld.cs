@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             NarrowPhaseFilter = _filter,
             BroadPhaseFilter = _filter,
         };
+        world.DynamicTree.Filter = ContactFilter.TreePair;
         return world;
     }
 

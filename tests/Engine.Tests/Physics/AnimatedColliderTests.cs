@@ -48,4 +48,21 @@ public sealed class AnimatedColliderTests : IDisposable
         Assert.True(Quaternion.Dot(blade.Transform.Rotation, body.Orientation.ToNumerics()) > 1f - 1e-6f, "so does its orientation");
         Assert.InRange(body.Velocity.ToNumerics().Length(), 17.5f, 19f);
     }
+
+    [Theory]
+    [InlineData(false, "its own transform")]
+    [InlineData(true, "its parent")]
+    public void A_collider_takes_a_scale_set_after_it_joined_on_its_next_query(bool onParent, string scaled)
+    {
+        var holder = new Entity("Holder");
+        var sphere = Bodies.Sphere(Vector3.Zero, 0.5f);
+        sphere.Transform.SetParent(holder.Transform);
+        var ray = new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY);
+        Assert.True(PhysicsQueries.Raycast(ray, out var before));
+
+        (onParent ? holder.Transform : sphere.Transform).LocalScale = new Vector3(3f);
+
+        Assert.True(PhysicsQueries.Raycast(ray, out var after));
+        Assert.True(MathF.Abs(before.Distance - 4.5f) < 1e-3f && MathF.Abs(after.Distance - 3.5f) < 1e-3f, $"scaled on {scaled}: hit at {before.Distance}, then {after.Distance}");
+    }
 }
