@@ -15,6 +15,7 @@ internal sealed class ColliderShape : TransformedShape
     private ShapeForm _form;
     private uint _transformVersion;
     private Vector3 _scale;
+    private float _fitMargin;
     private bool _reshaped;
 
     public ColliderShape(Collider collider, ShapeForm unscaled, int id)
@@ -110,8 +111,9 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>
     /// Brings the world box in line with the body's pose for queries before the next step. The tree
-    /// is touched only when the box leaves the margin the tree keeps around it; such an update leaves
-    /// no margin, which the body restores at its next step.
+    /// is touched only when the box leaves the margin the tree keeps around it. Such an update leaves
+    /// no margin, which the body restores at its next step; a dormant body's entry is refitted with
+    /// the room its body asks for instead, since no step refits it.
     /// </summary>
     public void RefreshBounds()
     {
@@ -123,10 +125,34 @@ internal sealed class ColliderShape : TransformedShape
         UpdateWorldBoundingBox();
         var tree = body.World.DynamicTree;
         var box = WorldBoundingBox;
-        if (!tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+        if (tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+        {
+            return;
+        }
+
+        if (Body.IsDormant)
+        {
+            _fitMargin = Body.FitMargin;
+            tree.Update(this);
+            _fitMargin = 0f;
+            UpdateWorldBoundingBox();
+            Body.Refitted(this);
+        }
+        else
         {
             tree.Update(this);
             Body.TreeTouched();
+        }
+    }
+
+    /// <summary>The primitive's world box, grown by the margin of a refit in progress.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (_fitMargin > 0f)
+        {
+            var pad = new JVector(_fitMargin);
+            box = new JBoundingBox(box.Min - pad, box.Max + pad);
         }
     }
 

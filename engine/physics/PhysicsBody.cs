@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -20,6 +21,8 @@ internal sealed class PhysicsBody
     private bool _movedByQuery;
     private bool _reshaped;
     private bool _treeTight;
+    private bool _placedDormant;
+    private bool _wake;
     private List<PhysicsBody>? _ignored;
 
     public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner)
@@ -58,6 +61,15 @@ internal sealed class PhysicsBody
     public Vector3 CenterOfMass { get; private set; }
 
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+
+    /// <summary>
+    /// A lone collider's kinematic body left asleep in Jitter2 while nothing dynamic is near: placed
+    /// straight where its transform is, so the step neither integrates it nor refits its tree entry.
+    /// </summary>
+    public bool IsDormant => Owner is null && !Jitter.Data.IsActive && Jitter.Data.MotionType == MotionType.Kinematic;
+
+    /// <summary>The room a dormant body's tree entry gets when refitted: a few steps of its recent motion.</summary>
+    public float FitMargin { get; private set; } = MinimumFitMargin;
 
     /// <summary>Whether the body slept when the current step began (noted for trigger pairs only).</summary>
     public bool SleptAtStepStart { get; private set; }
@@ -258,6 +270,24 @@ internal sealed class PhysicsBody
 
     public void NoteSleep() => SleptAtStepStart = !Jitter.IsActive;
 
+    /// <summary>A dormant body's entry was refitted: a dynamic body in its new reach wakes it at the next step.</summary>
+    public void Refitted(ColliderShape shape)
+    {
+        if (!_wake && PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
+        {
+            _wake = true;
+        }
+    }
+
+    /// <summary>A dynamic body fell asleep in the room of the shape's tree entry: a dormant body would pass through it unseen, so it wakes.</summary>
+    public void WakeSoon(ColliderShape shape, in JBoundingBox sleeper)
+    {
+        if (IsDormant && !Jitter.World.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(in sleeper))
+        {
+            _wake = true;
+        }
+    }
+
     public void MarkReshaped() => _reshaped = true;
 
     /// <summary>A shape's tree entry was fitted tightly outside a step.</summary>
@@ -287,6 +317,7 @@ internal sealed class PhysicsBody
                 // The first move is a placement: it carries no velocity, later ones do.
                 Jitter.MotionType = MotionType.Kinematic;
                 Jitter.Damping = (0f, 0f);
+                TrySleep();
                 PlaceJitter(_position, _rotation, refreshBounds: true);
                 _stepPosition = _position;
                 _stepRotation = _rotation;
@@ -308,6 +339,19 @@ internal sealed class PhysicsBody
 
     private void DriveKinematic(float deltaTime)
     {
+        if (Owner is null && Dormant())
+        {
+            PlaceDormant(deltaTime);
+            return;
+        }
+
+        if (_placedDormant)
+        {
+            // Woken: back to where the last step left it, carried from there by velocity as before.
+            _placedDormant = false;
+            _movedByQuery = true;
+        }
+
         if (_movedByQuery || _treeTight)
         {
             // An entry fitted outside a step has no margin; refitted at the step's start, the move
@@ -333,6 +377,71 @@ internal sealed class PhysicsBody
 
         _stepPosition = _position;
         _stepRotation = _rotation;
+    }
+
+    /// <summary>
+    /// Whether this lone collider's body stays (or goes) to sleep for the coming step: not while it
+    /// touches anything, has a trigger, or has a dynamic body within reach, nor when asked to wake.
+    /// </summary>
+    private bool Dormant()
+    {
+        if (_wake)
+        {
+            _wake = false;
+            if (!Jitter.IsActive)
+            {
+                Jitter.SetActivationState(true);
+            }
+
+            return false;
+        }
+
+        return !Jitter.IsActive || TrySleep();
+    }
+
+    private bool TrySleep()
+    {
+        if (Owner is not null || Jitter.Contacts.Count > 0 || Jitter.Island.Bodies.Count != 1)
+        {
+            return false;
+        }
+
+        foreach (var shape in Shapes)
+        {
+            if (shape.Collider.IsTrigger || PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
+            {
+                return false;
+            }
+        }
+
+        Jitter.World.ForceSleepIsland(Jitter.Island);
+        return true;
+    }
+
+    /// <summary>
+    /// A dormant body goes straight to its transform's pose and keeps the velocity that took it there,
+    /// which a dynamic body touching it during the step meets.
+    /// </summary>
+    private void PlaceDormant(float deltaTime)
+    {
+        var velocity = (_position - _stepPosition) / deltaTime;
+        var angular = JitterConvert.AngularVelocity(_stepRotation, _rotation, deltaTime);
+        FitMargin = MinimumFitMargin + (FitSteps * deltaTime * (velocity.Length() + (angular.Length() * FitReach)));
+        ref var data = ref Jitter.Data;
+        data.Velocity = velocity.ToJitter();
+        data.AngularVelocity = angular.ToJitter();
+        var position = _position.ToJitter();
+        var orientation = _rotation.ToJitter();
+        if (!data.Position.Equals(position) || !data.Orientation.Equals(orientation))
+        {
+            PlaceJitter(_position, _rotation, refreshBounds: true);
+        }
+
+        _stepPosition = _position;
+        _stepRotation = _rotation;
+        _movedByQuery = false;
+        _treeTight = false;
+        _placedDormant = true;
     }
 
     /// <summary>
@@ -385,6 +494,12 @@ internal sealed class PhysicsBody
             Jitter.SetMassInertia(mass);
         }
     }
+
+    private const float MinimumFitMargin = 0.1f;
+    private const float FitSteps = 4f;
+
+    // How far from the body's origin its shapes reach, for the margin a turn needs.
+    private const float FitReach = 0.5f;
 
     // Drag as a per-step velocity loss: v' = v / (1 + drag × dt).
     private static float Damping(float drag, float deltaTime) => drag * deltaTime / (1f + (drag * deltaTime));

@@ -15,6 +15,13 @@ namespace Popbeam.Engine;
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, IDisposable
 {
     private readonly World _owner;
+    /// <summary>How far around a body that fell asleep dormant tree entries are looked for.</summary>
+    private const float DormantReach = 2f;
+
+    [ThreadStatic]
+    private static List<ColliderShape>? _near;
+
+    private readonly List<ColliderShape> _around = [];
     private readonly ContactFilter _filter;
     private Jitter2.World? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -94,7 +101,56 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             BroadPhaseFilter = _filter,
         };
         world.DynamicTree.Filter = ContactFilter.TreePair;
+        world.IslandDeactivated += WakeDormantAround;
         return world;
+    }
+
+    /// <summary>Whether a dynamic body's shape lies within <paramref name="margin"/> of <paramref name="box"/>.</summary>
+    internal static bool DynamicNear(Jitter2.Collision.DynamicTree tree, in Jitter2.LinearMath.JBoundingBox box, float margin)
+    {
+        var found = _near ??= [];
+        found.Clear();
+        var sink = new ProxySink(found);
+        var pad = new Jitter2.LinearMath.JVector(margin);
+        tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - pad, box.Max + pad));
+        foreach (var shape in found)
+        {
+            if (shape.Body.IsDynamic)
+            {
+                found.Clear();
+                return true;
+            }
+        }
+
+        found.Clear();
+        return false;
+    }
+
+    /// <summary>Dormant bodies do not meet sleeping ones in the step, so those around a body that fell asleep wake.</summary>
+    private void WakeDormantAround(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.Data.MotionType != Jitter2.Dynamics.MotionType.Dynamic || body.Tag is not PhysicsBody owner)
+            {
+                continue;
+            }
+
+            foreach (var shape in owner.Shapes)
+            {
+                _around.Clear();
+                var sink = new ProxySink(_around);
+                var box = shape.WorldBoundingBox;
+                var reach = new Jitter2.LinearMath.JVector(DormantReach);
+                Jitter.DynamicTree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
+                foreach (var other in _around)
+                {
+                    other.Body.WakeSoon(other, in box);
+                }
+            }
+        }
+
+        _around.Clear();
     }
 
     private int NextId() => _nextId++;

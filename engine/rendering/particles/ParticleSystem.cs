@@ -85,9 +85,25 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
+    internal override void Copied()
+    {
+        _random = new SimRandom(0);
+        EnsurePool();
+    }
+
     protected override void Awake()
     {
-        _random = new SimRandom((int)Entity.World.Random.NextUInt());
+        // Reseeding the copy's generator gives the sequence a new one would, without allocating.
+        var seed = (int)Entity.World.Random.NextUInt();
+        if (_random is { } random)
+        {
+            random.Reseed(seed);
+        }
+        else
+        {
+            _random = new SimRandom(seed);
+        }
+
         if (Main.PlayOnAwake)
         {
             PlaySelf();

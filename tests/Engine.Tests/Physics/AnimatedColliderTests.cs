@@ -29,6 +29,31 @@ public sealed class AnimatedColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_swaying_collider_pushes_a_body_that_fell_asleep_beside_it()
+    {
+        Bodies.Floor();
+        var paddle = Bodies.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 2f), "Paddle");
+        var animator = new Entity("Animator").AddComponent<Animate>();
+        var lean = 0f;
+        animator.Frame = frame => paddle.Transform.Position = new Vector3(-2f + lean + (0.001f * MathF.Sin(frame)), 0.5f, 0f);
+        _test.StepSeconds(0.5f);
+        var crate = Bodies.Box(new Vector3(-0.94f, 0.5f, 0f), Vector3.One, "Crate").Entity.AddComponent<Rigidbody>();
+        _test.StepSeconds(3f);
+        Assert.True(crate.IsSleeping, "the crate has come to rest");
+
+        // The paddle leans into the crate: it must push it from the first touch, not pass into it.
+        var deepest = 0f;
+        for (var i = 1; i <= 40; i++)
+        {
+            lean = 0.004f * i;
+            _test.Step();
+            deepest = MathF.Max(deepest, -1.5f + lean - (crate.Transform.Position.X - 0.5f));
+        }
+
+        Assert.InRange(deepest, 0f, 0.02f);
+    }
+
+    [Fact]
     public void A_collider_moved_in_fixed_updates_is_carried_by_velocity_to_exactly_its_transform_s_pose()
     {
         var blade = Bodies.Box(new Vector3(3f, 0f, 0f), new Vector3(2f, 0.2f, 0.2f), "Blade");
