@@ -145,6 +145,31 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
+    /// <summary>How far the primitive reaches from its body's origin.</summary>
+    public float Reach => _form.Center.Length() + _form.Kind switch
+    {
+        ShapeKind.Box => _form.Size.Length() * 0.5f,
+        ShapeKind.Sphere => _form.Radius,
+        _ => _form.Radius + (_form.Length * 0.5f),
+    };
+
+    /// <summary>The room between the world box and the tree's entry, on its narrowest side.</summary>
+    public float Slack()
+    {
+        var entry = RigidBody!.World.DynamicTree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox;
+        var box = WorldBoundingBox;
+        var low = box.Min - entry.Min;
+        var high = entry.Max - box.Max;
+        return MathF.Min(MathF.Min(MathF.Min(low.X, low.Y), MathF.Min(low.Z, high.X)), MathF.Min(high.Y, high.Z));
+    }
+
+    /// <summary>Stands for a shape whose pose lags: the tree's entry, which holds it wherever it is.</summary>
+    public void Loosen()
+    {
+        var entry = RigidBody!.World.DynamicTree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox;
+        WorldBoundingBox = new JBoundingBox(entry.Min, entry.Max);
+    }
+
     /// <summary>The primitive's world box, grown by the margin of a refit in progress.</summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {

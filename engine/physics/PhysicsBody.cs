@@ -23,6 +23,18 @@ internal sealed class PhysicsBody
     private bool _treeTight;
     private bool _placedDormant;
     private bool _wake;
+
+    // A dormant body's Jitter2 pose is brought up to date only when something can meet it: a query's
+    // candidate or a dynamic body's neighbour. Until then its entries stand for it, grown to the room
+    // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
+    private bool _stale;
+    private float _slack = -1f;
+    private float _reach;
+    private Vector3 _fitPosition;
+    private Quaternion _fitRotation = Quaternion.Identity;
+    private Vector3 _previousStepPosition;
+    private Quaternion _previousStepRotation = Quaternion.Identity;
+    private float _stepDelta = 1f;
     private List<PhysicsBody>? _ignored;
 
     public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner)
@@ -324,7 +336,11 @@ internal sealed class PhysicsBody
                 _movedByQuery = false;
                 break;
             case MotionType.Kinematic:
-                if (!forStep)
+                if (IsDormant)
+                {
+                    Track();
+                }
+                else if (!forStep)
                 {
                     PlaceJitter(_position, _rotation, refreshBounds: true);
                     _movedByQuery = true;
@@ -350,6 +366,9 @@ internal sealed class PhysicsBody
             // Woken: back to where the last step left it, carried from there by velocity as before.
             _placedDormant = false;
             _movedByQuery = true;
+            _treeTight = true;
+            _stale = false;
+            _slack = -1f;
         }
 
         if (_movedByQuery || _treeTight)
@@ -424,25 +443,107 @@ internal sealed class PhysicsBody
     /// </summary>
     private void PlaceDormant(float deltaTime)
     {
-        var velocity = (_position - _stepPosition) / deltaTime;
-        var angular = JitterConvert.AngularVelocity(_stepRotation, _rotation, deltaTime);
-        FitMargin = MinimumFitMargin + (FitSteps * deltaTime * (velocity.Length() + (angular.Length() * FitReach)));
-        ref var data = ref Jitter.Data;
-        data.Velocity = velocity.ToJitter();
-        data.AngularVelocity = angular.ToJitter();
-        var position = _position.ToJitter();
-        var orientation = _rotation.ToJitter();
-        if (!data.Position.Equals(position) || !data.Orientation.Equals(orientation))
-        {
-            PlaceJitter(_position, _rotation, refreshBounds: true);
-        }
-
+        _previousStepPosition = _stepPosition;
+        _previousStepRotation = _stepRotation;
         _stepPosition = _position;
         _stepRotation = _rotation;
+        _stepDelta = deltaTime;
         _movedByQuery = false;
         _treeTight = false;
-        _placedDormant = true;
+        if (!_placedDormant)
+        {
+            // Just fell asleep: placed and fitted afresh.
+            _placedDormant = true;
+            _slack = -1f;
+            Track();
+        }
+
+        var moved = Vector3.Distance(_stepPosition, _previousStepPosition) + (2f * FitReach * QuaternionDistance(_stepRotation, _previousStepRotation));
+        FitMargin = MinimumFitMargin + (FitSteps * moved);
+        if (!_stale)
+        {
+            SetStepVelocity();
+        }
     }
+
+    /// <summary>Brings a dormant body's Jitter2 pose (and, before a step, its velocity) up to date if it lags.</summary>
+    public void Catch(bool forStep)
+    {
+        if (_stale)
+        {
+            Place(refit: false);
+            if (forStep)
+            {
+                SetStepVelocity();
+            }
+        }
+    }
+
+    /// <summary>A dormant body that moved: placed now unless its fit proves its entries still hold it.</summary>
+    private void Track()
+    {
+        if (_slack >= 0f && Vector3.Distance(_position, _fitPosition) + (2f * _reach * QuaternionDistance(_rotation, _fitRotation)) <= _slack)
+        {
+            if (!_stale)
+            {
+                _stale = true;
+                foreach (var shape in Shapes)
+                {
+                    shape.Loosen();
+                }
+            }
+
+            return;
+        }
+
+        Place(refit: true);
+    }
+
+    /// <summary>Places a dormant body at its transform's pose and takes that as its fit.</summary>
+    private void Place(bool refit)
+    {
+        ref var data = ref Jitter.Data;
+        data.Position = _position.ToJitter();
+        data.Orientation = _rotation.ToJitter();
+        var slack = float.MaxValue;
+        var reach = 0f;
+        foreach (var shape in Shapes)
+        {
+            if (refit)
+            {
+                shape.RefreshBounds();
+            }
+            else
+            {
+                shape.UpdateWorldBoundingBox();
+            }
+
+            slack = MathF.Min(slack, shape.Slack());
+            reach = MathF.Max(reach, shape.Reach);
+        }
+
+        _stale = false;
+        _fitPosition = _position;
+        _fitRotation = _rotation;
+        _reach = reach;
+
+        // Kept under the room measured, so rounding never lets a shape out of its entry unseen.
+        _slack = refit ? MathF.Max(0f, (slack * 0.9f) - 1e-4f) : -1f;
+    }
+
+    private void SetStepVelocity()
+    {
+        ref var data = ref Jitter.Data;
+        data.Velocity = ((_stepPosition - _previousStepPosition) / _stepDelta).ToJitter();
+        data.AngularVelocity = JitterConvert.AngularVelocity(_previousStepRotation, _stepRotation, _stepDelta).ToJitter();
+    }
+
+    /// <summary>
+    /// A bound on how far a turn from one rotation to the other moves a point at unit distance, over two:
+    /// |q v q* − p v p*| ≤ 2 |q − p| |v| for unit quaternions (of either sign).
+    /// </summary>
+    private static float QuaternionDistance(Quaternion a, Quaternion b)
+        => MathF.Sqrt(MathF.Min((a - b).LengthSquared(), (a + b).LengthSquared()));
 
     /// <summary>
     /// Places a kinematic or static body straight in its simulation data: cheaper than the pose

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         }
 
         Follow(forStep: true, deltaTime);
+        CatchAroundDynamics(deltaTime);
         BeginTriggerStep();
         _jitter.Step(deltaTime, multiThread: false);
         ProjectJoints();
@@ -124,6 +125,36 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
 
         found.Clear();
         return false;
+    }
+
+    /// <summary>Brings the lagging dormant bodies that an awake dynamic body may touch in the coming step up to date.</summary>
+    private void CatchAroundDynamics(float deltaTime)
+    {
+        var tree = Jitter.DynamicTree;
+        foreach (var body in _rigidBodies)
+        {
+            if (!body.IsDynamic || !body.Jitter.IsActive)
+            {
+                continue;
+            }
+
+            // Generous: a candidate too many costs a placement, one too few a missed contact.
+            var speed = body.Jitter.Velocity.Length() + body.Jitter.AngularVelocity.Length();
+            var reach = new Jitter2.LinearMath.JVector((2f * speed * deltaTime) + 0.1f);
+            foreach (var shape in body.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                var sink = new ProxySink(_around);
+                tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
+            }
+        }
+
+        foreach (var other in _around)
+        {
+            other.Body.Catch(forStep: true);
+        }
+
+        _around.Clear();
     }
 
     /// <summary>Dormant bodies do not meet sleeping ones in the step, so those around a body that fell asleep wake.</summary>

@@ -54,6 +54,42 @@ public sealed class AnimatedColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_drifting_a_little_each_frame_is_met_by_queries_where_it_is_now()
+    {
+        var drifter = Bodies.Box(Vector3.Zero, Vector3.One, "Drifter");
+        var animator = new Entity("Animator").AddComponent<Animate>();
+        animator.Frame = frame => drifter.Transform.Position = new Vector3(0.002f * (frame + 1), 0f, 0f);
+        _test.Step(30);
+        var right = drifter.Transform.Position.X + 0.5f;
+        var found = new List<Collider>();
+
+        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(right - 0.01f, 5f, 0f), -Vector3.UnitY), out var hit), "a ray just inside its right face now");
+        Assert.True(MathF.Abs(hit.Distance - 4.5f) < 1e-4f, $"hits its top, at {hit.Distance}");
+        Assert.False(PhysicsQueries.Raycast(new Ray(new Vector3(right - 1.01f, 5f, 0f), -Vector3.UnitY), out _), "a ray just outside its left face now misses");
+        Assert.Equal(1, PhysicsQueries.OverlapSphere(new Vector3(right + 0.04f, 0f, 0f), 0.05f, found));
+        found.Clear();
+        Assert.Equal(0, PhysicsQueries.OverlapSphere(new Vector3(right - 1.06f, 0f, 0f), 0.05f, found));
+    }
+
+    [Fact]
+    public void A_body_dropped_on_a_drifting_collider_lands_on_its_top_where_it_is_now()
+    {
+        var drifter = Bodies.Box(Vector3.Zero, new Vector3(1f, 1f, 1f), "Drifter");
+        var animator = new Entity("Animator").AddComponent<Animate>();
+        animator.Frame = frame => drifter.Transform.Position = new Vector3(0f, 0.001f * MathF.Min(frame + 1, 40), 0f);
+        _test.Step(45);
+        var ball = Bodies.Ball(new Vector3(0f, 1.5f, 0f));
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 40; i++)
+        {
+            _test.Step();
+            lowest = MathF.Min(lowest, ball.Transform.Position.Y);
+        }
+
+        Assert.InRange(lowest, 1f + 0.04f - 0.015f, 1f + 0.04f + 0.02f);
+    }
+
+    [Fact]
     public void A_collider_moved_in_fixed_updates_is_carried_by_velocity_to_exactly_its_transform_s_pose()
     {
         var blade = Bodies.Box(new Vector3(3f, 0f, 0f), new Vector3(2f, 0.2f, 0.2f), "Blade");
