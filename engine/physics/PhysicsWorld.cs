@@ -71,7 +71,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         Follow(forStep: true, deltaTime);
         CatchAroundDynamics(deltaTime);
         BeginTriggerStep();
-        _jitter.Step(deltaTime, multiThread: false);
+        if (_jitter.Islands.ActiveCount > 0)
+        {
+            _jitter.Step(deltaTime, multiThread: false);
+        }
+        else
+        {
+            // Everything sleeps: of a whole step only the tree's upkeep would do anything.
+            _jitter.DynamicTree.Update(multiThread: false, deltaTime);
+        }
+
         ProjectJoints();
         WriteBack();
         EndTriggerStep();

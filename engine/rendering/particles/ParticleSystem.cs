@@ -28,6 +28,7 @@ public sealed partial class ParticleSystem : Renderer
     private float _rateCarry;
     private bool _playing;
     private Bounds _bounds;
+    private bool _boundsAtTransform;
 
     public ParticleSystem()
     {
@@ -53,7 +54,7 @@ public sealed partial class ParticleSystem : Renderer
     public Matrix4x4 SimulationToWorld
         => Main.SimulationSpace == ParticleSimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
 
-    public override Bounds Bounds => _bounds;
+    public override Bounds Bounds => _boundsAtTransform ? new Bounds(Transform.Position, Vector3.Zero) : _bounds;
 
     /// <summary>Starts emitting (from the cycle's start unless already playing).</summary>
     public void Play(bool withChildren = true)
