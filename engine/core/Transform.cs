@@ -22,6 +22,12 @@ public class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// Counts the transforms made dirty, in any world: while it stands still no world pose has changed,
+    /// which lets the physics world skip looking at its bodies before a query.
+    /// </summary>
+    internal static uint Changes { get; private set; }
+
     /// <summary>Increases whenever the world pose of this transform may have changed.</summary>
     public uint Version { get; private set; }
 
@@ -385,6 +391,7 @@ public class Transform : Component
         _dirty = true;
         _inverseDirty = true;
         Version++;
+        Changes++;
         foreach (var child in _children)
         {
             child.MarkDirty();

@@ -110,6 +110,19 @@ public sealed class AnimatedColliderTests : IDisposable
         Assert.InRange(body.Velocity.ToNumerics().Length(), 17.5f, 19f);
     }
 
+    [Fact]
+    public void A_box_resized_between_two_queries_is_met_at_its_new_size_by_the_second()
+    {
+        var box = Bodies.Box(Vector3.Zero, Vector3.One);
+        var ray = new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY);
+        Assert.True(PhysicsQueries.Raycast(ray, out var before));
+
+        box.Size = new Vector3(1f, 3f, 1f);
+
+        Assert.True(PhysicsQueries.Raycast(ray, out var after));
+        Assert.Equal((4.5f, 3.5f), (before.Distance, after.Distance));
+    }
+
     [Theory]
     [InlineData(false, "its own transform")]
     [InlineData(true, "its parent")]
