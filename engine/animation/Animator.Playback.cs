@@ -19,6 +19,22 @@ public sealed partial class Animator
 
         var clock = Entity.World.Clock;
         var delta = (double)(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * _speed;
+        if (!AnyBoneShown() && !AnyFading(layers))
+        {
+            // No bone is in an active hierarchy: the states, times and events go on, the pose (which
+            // only an interrupted fade would keep) waits for a bone to show again.
+            foreach (var layer in layers)
+            {
+                if (layer.Current.State is not null)
+                {
+                    Step(layer, delta);
+                }
+            }
+
+            FireEvents(layers);
+            return;
+        }
+
         _pose.CopyFrom(_rest);
         foreach (var layer in layers)
         {
@@ -31,6 +47,32 @@ public sealed partial class Animator
 
         WritePose();
         FireEvents(layers);
+    }
+
+    private bool AnyBoneShown()
+    {
+        foreach (var bone in _bones)
+        {
+            if (bone is { IsDestroyed: false } && bone.Entity.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyFading(LayerPlayback[] layers)
+    {
+        foreach (var layer in layers)
+        {
+            if (layer.Fading)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Sets the layers up for the controller assigned now, each in its default state, when it changed.</summary>

@@ -152,6 +152,14 @@ public abstract class Component
 
     internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
 
+    /// <summary>
+    /// Called on a copy once its authored fields are set, before it comes alive: the place to size what
+    /// it would otherwise allocate when first enabled, which for a part of a template may be mid-game.
+    /// </summary>
+    internal virtual void Copied()
+    {
+    }
+
     internal void CallAwake() => Awake();
 
     internal void CallOnEnable() => OnEnable();

@@ -38,6 +38,11 @@ internal static class Instantiator
             CopyFields(source, target, map);
         }
 
+        foreach (var (_, target) in pairs)
+        {
+            target.Copied();
+        }
+
         var originalWorld = original.Transform.LocalToWorldMatrix;
         if (parent is not null)
         {

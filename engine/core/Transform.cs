@@ -16,10 +16,17 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
     private bool _inverseDirty = true;
 
     public Transform? Parent { get; private set; }
+
+    /// <summary>
+    /// Counts the transforms made dirty, in any world: while it stands still no world pose has changed,
+    /// which lets the physics world skip looking at its bodies before a query.
+    /// </summary>
+    internal static uint Changes { get; private set; }
 
     /// <summary>Increases whenever the world pose of this transform may have changed.</summary>
     public uint Version { get; private set; }
@@ -107,7 +114,12 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
+
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
@@ -130,7 +142,14 @@ public class Transform : Component
     }
 
     /// <summary>World scale, exact without skew (non-uniform scale under rotation only approximates).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -372,6 +391,7 @@ public class Transform : Component
         _dirty = true;
         _inverseDirty = true;
         Version++;
+        Changes++;
         foreach (var child in _children)
         {
             child.MarkDirty();
@@ -385,16 +405,31 @@ public class Transform : Component
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent is null)
+        // Scale × rotation × translation, built directly: the same values without two matrix products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var scale = _localScale;
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M13 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.M23 *= scale.Y;
+        local.M31 *= scale.Z;
+        local.M32 *= scale.Z;
+        local.M33 *= scale.Z;
+        local.Translation = _localPosition;
+        if (Parent is not { } parent)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _worldScale = scale;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            parent.Refresh();
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldScale = parent._worldScale * scale;
         }
 
         _dirty = false;

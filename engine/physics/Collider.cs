@@ -48,7 +48,14 @@ public abstract class Collider : Component
     protected sealed override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
 
     /// <summary>A dimension changed: the shape is rebuilt at the next query or step (a collider not yet in the world reads its dimensions when it joins).</summary>
-    private protected void MarkShapeChanged() => Shape?.MarkReshaped();
+    private protected void MarkShapeChanged()
+    {
+        if (Shape is { } shape)
+        {
+            shape.MarkReshaped();
+            Entity.World.PhysicsWorld.ShapeChanged();
+        }
+    }
 
     /// <summary>Sets a shape field and, when it changed, reshapes the collider at the next query or step.</summary>
     private protected void SetShape<T>(ref T field, T value)

@@ -14,6 +14,8 @@ internal sealed class ColliderShape : TransformedShape
     private readonly Transform _transform;
     private ShapeForm _form;
     private uint _transformVersion;
+    private Vector3 _scale;
+    private float _fitMargin;
     private bool _reshaped;
 
     public ColliderShape(Collider collider, ShapeForm unscaled, int id)
@@ -46,9 +48,20 @@ internal sealed class ColliderShape : TransformedShape
     public bool Refresh(bool force = false)
     {
         var transform = _transform;
-        Collider.TryDescribe(transform.LossyScale, out var form);
+        var scale = transform.LossyScale;
         var anchor = Body.Anchor;
-        if (!ReferenceEquals(transform, anchor))
+        var onAnchor = ReferenceEquals(transform, anchor);
+
+        // On its anchor the primitive depends on the collider and the scale alone.
+        if (!force && !_reshaped && onAnchor && scale == _scale)
+        {
+            _transformVersion = transform.Version;
+            return false;
+        }
+
+        _scale = scale;
+        Collider.TryDescribe(scale, out var form);
+        if (!onAnchor)
         {
             var inverse = Quaternion.Conjugate(anchor.Rotation);
             var rotation = inverse * transform.Rotation;
@@ -98,8 +111,9 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>
     /// Brings the world box in line with the body's pose for queries before the next step. The tree
-    /// is touched only when the box leaves the margin the tree keeps around it; such an update leaves
-    /// no margin, which the body restores at its next step.
+    /// is touched only when the box leaves the margin the tree keeps around it. Such an update leaves
+    /// no margin, which the body restores at its next step; a dormant body's entry is refitted with
+    /// the room its body asks for instead, since no step refits it.
     /// </summary>
     public void RefreshBounds()
     {
@@ -111,10 +125,59 @@ internal sealed class ColliderShape : TransformedShape
         UpdateWorldBoundingBox();
         var tree = body.World.DynamicTree;
         var box = WorldBoundingBox;
-        if (!tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+        if (tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+        {
+            return;
+        }
+
+        if (Body.IsDormant)
+        {
+            _fitMargin = Body.FitMargin;
+            tree.Update(this);
+            _fitMargin = 0f;
+            UpdateWorldBoundingBox();
+            Body.Refitted(this);
+        }
+        else
         {
             tree.Update(this);
             Body.TreeTouched();
+        }
+    }
+
+    /// <summary>How far the primitive reaches from its body's origin.</summary>
+    public float Reach => _form.Center.Length() + _form.Kind switch
+    {
+        ShapeKind.Box => _form.Size.Length() * 0.5f,
+        ShapeKind.Sphere => _form.Radius,
+        _ => _form.Radius + (_form.Length * 0.5f),
+    };
+
+    /// <summary>The room between the world box and the tree's entry, on its narrowest side.</summary>
+    public float Slack()
+    {
+        var entry = RigidBody!.World.DynamicTree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox;
+        var box = WorldBoundingBox;
+        var low = box.Min - entry.Min;
+        var high = entry.Max - box.Max;
+        return MathF.Min(MathF.Min(MathF.Min(low.X, low.Y), MathF.Min(low.Z, high.X)), MathF.Min(high.Y, high.Z));
+    }
+
+    /// <summary>Stands for a shape whose pose lags: the tree's entry, which holds it wherever it is.</summary>
+    public void Loosen()
+    {
+        var entry = RigidBody!.World.DynamicTree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox;
+        WorldBoundingBox = new JBoundingBox(entry.Min, entry.Max);
+    }
+
+    /// <summary>The primitive's world box, grown by the margin of a refit in progress.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (_fitMargin > 0f)
+        {
+            var pad = new JVector(_fitMargin);
+            box = new JBoundingBox(box.Min - pad, box.Max + pad);
         }
     }
 

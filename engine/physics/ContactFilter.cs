@@ -1,16 +1,34 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Popbeam.Engine;
 
 /// <summary>
-/// Keeps jointed bodies that should not collide apart in the broad phase, and turns every contact
-/// involving a trigger into a recorded overlap with no response. Called by Jitter2 during a step,
-/// on the stepping (main) thread: the world steps single-threaded.
+/// Keeps pairs without a dynamic body out of the tree's pair set, keeps jointed bodies that should
+/// not collide apart in the broad phase, and turns every contact involving a trigger into a recorded
+/// overlap with no response. Called by Jitter2 during a step, on the stepping (main) thread: the
+/// world steps single-threaded.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
 {
+    /// <summary>
+    /// The tree's pair filter: Jitter2 never makes contacts between two bodies that are not dynamic,
+    /// and the many bone colliders of animated figures would otherwise be enumerated each step. A body
+    /// that turns dynamic re-enters the tree (see <see cref="PhysicsBody.ApplySettings"/>); pairs left from
+    /// a body that stopped being dynamic are rejected when enumerated, as this filter runs there too.
+    /// </summary>
+    public static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape { RigidBody: { } a } || proxyB is not RigidBodyShape { RigidBody: { } b })
+        {
+            return true;
+        }
+
+        return !ReferenceEquals(a, b) && (a.Data.MotionType == MotionType.Dynamic || b.Data.MotionType == MotionType.Dynamic);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         => proxyA is not ColliderShape a || proxyB is not ColliderShape b || !a.Body.IgnoresCollisionsWith(b.Body);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -20,6 +21,20 @@ internal sealed class PhysicsBody
     private bool _movedByQuery;
     private bool _reshaped;
     private bool _treeTight;
+    private bool _placedDormant;
+    private bool _wake;
+
+    // A dormant body's Jitter2 pose is brought up to date only when something can meet it: a query's
+    // candidate or a dynamic body's neighbour. Until then its entries stand for it, grown to the room
+    // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
+    private bool _stale;
+    private float _slack = -1f;
+    private float _reach;
+    private Vector3 _fitPosition;
+    private Quaternion _fitRotation = Quaternion.Identity;
+    private Vector3 _previousStepPosition;
+    private Quaternion _previousStepRotation = Quaternion.Identity;
+    private float _stepDelta = 1f;
     private List<PhysicsBody>? _ignored;
 
     public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner)
@@ -59,6 +74,15 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
 
+    /// <summary>
+    /// A lone collider's kinematic body left asleep in Jitter2 while nothing dynamic is near: placed
+    /// straight where its transform is, so the step neither integrates it nor refits its tree entry.
+    /// </summary>
+    public bool IsDormant => Owner is null && !Jitter.Data.IsActive && Jitter.Data.MotionType == MotionType.Kinematic;
+
+    /// <summary>The room a dormant body's tree entry gets when refitted: a few steps of its recent motion.</summary>
+    public float FitMargin { get; private set; } = MinimumFitMargin;
+
     /// <summary>Whether the body slept when the current step began (noted for trigger pairs only).</summary>
     public bool SleptAtStepStart { get; private set; }
 
@@ -96,6 +120,15 @@ internal sealed class PhysicsBody
             Jitter.MotionType = motion;
             _stepPosition = _position;
             _stepRotation = _rotation;
+            if (motion == MotionType.Dynamic)
+            {
+                // The tree keeps no pairs between bodies that are not dynamic: find this one's now.
+                var tree = Jitter.World.DynamicTree;
+                foreach (var shape in Shapes)
+                {
+                    tree.Update(shape);
+                }
+            }
         }
 
         Jitter.AffectedByGravity = owner.UseGravity;
@@ -249,6 +282,24 @@ internal sealed class PhysicsBody
 
     public void NoteSleep() => SleptAtStepStart = !Jitter.IsActive;
 
+    /// <summary>A dormant body's entry was refitted: a dynamic body in its new reach wakes it at the next step.</summary>
+    public void Refitted(ColliderShape shape)
+    {
+        if (!_wake && PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
+        {
+            _wake = true;
+        }
+    }
+
+    /// <summary>A dynamic body fell asleep in the room of the shape's tree entry: a dormant body would pass through it unseen, so it wakes.</summary>
+    public void WakeSoon(ColliderShape shape, in JBoundingBox sleeper)
+    {
+        if (IsDormant && !Jitter.World.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(in sleeper))
+        {
+            _wake = true;
+        }
+    }
+
     public void MarkReshaped() => _reshaped = true;
 
     /// <summary>A shape's tree entry was fitted tightly outside a step.</summary>
@@ -278,13 +329,18 @@ internal sealed class PhysicsBody
                 // The first move is a placement: it carries no velocity, later ones do.
                 Jitter.MotionType = MotionType.Kinematic;
                 Jitter.Damping = (0f, 0f);
+                TrySleep();
                 PlaceJitter(_position, _rotation, refreshBounds: true);
                 _stepPosition = _position;
                 _stepRotation = _rotation;
                 _movedByQuery = false;
                 break;
             case MotionType.Kinematic:
-                if (!forStep)
+                if (IsDormant)
+                {
+                    Track();
+                }
+                else if (!forStep)
                 {
                     PlaceJitter(_position, _rotation, refreshBounds: true);
                     _movedByQuery = true;
@@ -299,6 +355,22 @@ internal sealed class PhysicsBody
 
     private void DriveKinematic(float deltaTime)
     {
+        if (Owner is null && Dormant())
+        {
+            PlaceDormant(deltaTime);
+            return;
+        }
+
+        if (_placedDormant)
+        {
+            // Woken: back to where the last step left it, carried from there by velocity as before.
+            _placedDormant = false;
+            _movedByQuery = true;
+            _treeTight = true;
+            _stale = false;
+            _slack = -1f;
+        }
+
         if (_movedByQuery || _treeTight)
         {
             // An entry fitted outside a step has no margin; refitted at the step's start, the move
@@ -325,6 +397,153 @@ internal sealed class PhysicsBody
         _stepPosition = _position;
         _stepRotation = _rotation;
     }
+
+    /// <summary>
+    /// Whether this lone collider's body stays (or goes) to sleep for the coming step: not while it
+    /// touches anything, has a trigger, or has a dynamic body within reach, nor when asked to wake.
+    /// </summary>
+    private bool Dormant()
+    {
+        if (_wake)
+        {
+            _wake = false;
+            if (!Jitter.IsActive)
+            {
+                Jitter.SetActivationState(true);
+            }
+
+            return false;
+        }
+
+        return !Jitter.IsActive || TrySleep();
+    }
+
+    private bool TrySleep()
+    {
+        if (Owner is not null || Jitter.Contacts.Count > 0 || Jitter.Island.Bodies.Count != 1)
+        {
+            return false;
+        }
+
+        foreach (var shape in Shapes)
+        {
+            if (shape.Collider.IsTrigger || PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
+            {
+                return false;
+            }
+        }
+
+        Jitter.World.ForceSleepIsland(Jitter.Island);
+        return true;
+    }
+
+    /// <summary>
+    /// A dormant body goes straight to its transform's pose and keeps the velocity that took it there,
+    /// which a dynamic body touching it during the step meets.
+    /// </summary>
+    private void PlaceDormant(float deltaTime)
+    {
+        _previousStepPosition = _stepPosition;
+        _previousStepRotation = _stepRotation;
+        _stepPosition = _position;
+        _stepRotation = _rotation;
+        _stepDelta = deltaTime;
+        _movedByQuery = false;
+        _treeTight = false;
+        if (!_placedDormant)
+        {
+            // Just fell asleep: placed and fitted afresh.
+            _placedDormant = true;
+            _slack = -1f;
+            Track();
+        }
+
+        var moved = Vector3.Distance(_stepPosition, _previousStepPosition) + (2f * FitReach * QuaternionDistance(_stepRotation, _previousStepRotation));
+        FitMargin = MinimumFitMargin + (FitSteps * moved);
+        if (!_stale)
+        {
+            SetStepVelocity();
+        }
+    }
+
+    /// <summary>Brings a dormant body's Jitter2 pose (and, before a step, its velocity) up to date if it lags.</summary>
+    public void Catch(bool forStep)
+    {
+        if (_stale)
+        {
+            Place(refit: false);
+            if (forStep)
+            {
+                SetStepVelocity();
+            }
+        }
+    }
+
+    /// <summary>A dormant body that moved: placed now unless its fit proves its entries still hold it.</summary>
+    private void Track()
+    {
+        if (_slack >= 0f && Vector3.Distance(_position, _fitPosition) + (2f * _reach * QuaternionDistance(_rotation, _fitRotation)) <= _slack)
+        {
+            if (!_stale)
+            {
+                _stale = true;
+                foreach (var shape in Shapes)
+                {
+                    shape.Loosen();
+                }
+            }
+
+            return;
+        }
+
+        Place(refit: true);
+    }
+
+    /// <summary>Places a dormant body at its transform's pose and takes that as its fit.</summary>
+    private void Place(bool refit)
+    {
+        ref var data = ref Jitter.Data;
+        data.Position = _position.ToJitter();
+        data.Orientation = _rotation.ToJitter();
+        var slack = float.MaxValue;
+        var reach = 0f;
+        foreach (var shape in Shapes)
+        {
+            if (refit)
+            {
+                shape.RefreshBounds();
+            }
+            else
+            {
+                shape.UpdateWorldBoundingBox();
+            }
+
+            slack = MathF.Min(slack, shape.Slack());
+            reach = MathF.Max(reach, shape.Reach);
+        }
+
+        _stale = false;
+        _fitPosition = _position;
+        _fitRotation = _rotation;
+        _reach = reach;
+
+        // Kept under the room measured, so rounding never lets a shape out of its entry unseen.
+        _slack = refit ? MathF.Max(0f, (slack * 0.9f) - 1e-4f) : -1f;
+    }
+
+    private void SetStepVelocity()
+    {
+        ref var data = ref Jitter.Data;
+        data.Velocity = ((_stepPosition - _previousStepPosition) / _stepDelta).ToJitter();
+        data.AngularVelocity = JitterConvert.AngularVelocity(_previousStepRotation, _stepRotation, _stepDelta).ToJitter();
+    }
+
+    /// <summary>
+    /// A bound on how far a turn from one rotation to the other moves a point at unit distance, over two:
+    /// |q v q* − p v p*| ≤ 2 |q − p| |v| for unit quaternions (of either sign).
+    /// </summary>
+    private static float QuaternionDistance(Quaternion a, Quaternion b)
+        => MathF.Sqrt(MathF.Min((a - b).LengthSquared(), (a + b).LengthSquared()));
 
     /// <summary>
     /// Places a kinematic or static body straight in its simulation data: cheaper than the pose
@@ -376,6 +595,12 @@ internal sealed class PhysicsBody
             Jitter.SetMassInertia(mass);
         }
     }
+
+    private const float MinimumFitMargin = 0.1f;
+    private const float FitSteps = 4f;
+
+    // How far from the body's origin its shapes reach, for the margin a turn needs.
+    private const float FitReach = 0.5f;
 
     // Drag as a per-step velocity loss: v' = v / (1 + drag × dt).
     private static float Damping(float drag, float deltaTime) => drag * deltaTime / (1f + (drag * deltaTime));

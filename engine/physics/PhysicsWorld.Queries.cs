@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        shape.Body.Catch(forStep: false);
         var origin = ray.Origin.ToJitter();
         var direction = ray.Direction.ToJitter();
         if (!shape.RayCast(origin, direction, out var normal, out var distance) || distance >= maxDistance || StartsInside(distance, normal))
@@ -102,8 +103,14 @@ public sealed partial class PhysicsWorld
         var orientation = JQuaternion.Identity;
         foreach (var shape in _found)
         {
+            if (!Accepts(shape))
+            {
+                continue;
+            }
+
+            shape.Body.Catch(forStep: false);
             var body = shape.Body.Jitter;
-            if (Accepts(shape) && NarrowPhase.Overlap(sphere, shape, orientation, body.Orientation, position, body.Position))
+            if (NarrowPhase.Overlap(sphere, shape, orientation, body.Orientation, position, body.Position))
             {
                 results.Add(shape.Collider);
             }
@@ -119,7 +126,17 @@ public sealed partial class PhysicsWorld
     private bool Accepts(ColliderShape shape)
         => (_queryMask & (1 << shape.Collider.Entity.Layer)) != 0 && (_queryHitsTriggers || !shape.Collider.IsTrigger);
 
-    private bool RayCandidate(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape);
+    private bool RayCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape || !Accepts(shape))
+        {
+            return false;
+        }
+
+        // Placing a lagging body writes its own data only, never the tree being walked.
+        shape.Body.Catch(forStep: false);
+        return true;
+    }
 
     private bool RayResult(DynamicTree.RayCastResult result) => !StartsInside(result.Lambda, result.Normal);
 

@@ -53,6 +53,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the world's membership up to date with what was enabled and disabled: bodies first, then colliders, then joints.</summary>
     private void Flush()
     {
+        if (_queuedBodies.Count > 0 || _queuedColliders.Count > 0 || _queuedJoints.Count > 0)
+        {
+            _followed = false;
+        }
+
         if (_queuedBodies.Count > 0)
         {
             foreach (var body in _queuedBodies)

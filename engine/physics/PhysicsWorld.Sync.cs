@@ -3,10 +3,24 @@ namespace Popbeam.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _written = [];
+    private uint _followedChanges;
+    private bool _followed;
+
+    /// <summary>A collider's shape changed: the next query looks at the bodies again.</summary>
+    internal void ShapeChanged() => _followed = false;
 
     /// <summary>Makes the bodies match what the game did since the last step or query (see <see cref="PhysicsBody.Follow"/>).</summary>
     private void Follow(bool forStep, float deltaTime)
     {
+        var changes = Transform.Changes;
+        if (!forStep && _followed && changes == _followedChanges)
+        {
+            // Nothing moved or changed shape since the bodies were last brought in line.
+            return;
+        }
+
+        _followed = true;
+        _followedChanges = changes;
         foreach (var body in _bodies)
         {
             body.Follow(forStep, deltaTime);

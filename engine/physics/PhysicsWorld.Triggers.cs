@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                other.Body.Catch(forStep: false);
                 var a = trigger.Body.Jitter;
                 var b = other.Body.Jitter;
                 if (NarrowPhase.Overlap(trigger, other, a.Orientation, b.Orientation, a.Position, b.Position))

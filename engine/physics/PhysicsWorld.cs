@@ -15,6 +15,13 @@ namespace Popbeam.Engine;
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, IDisposable
 {
     private readonly World _owner;
+    /// <summary>How far around a body that fell asleep dormant tree entries are looked for.</summary>
+    private const float DormantReach = 2f;
+
+    [ThreadStatic]
+    private static List<ColliderShape>? _near;
+
+    private readonly List<ColliderShape> _around = [];
     private readonly ContactFilter _filter;
     private Jitter2.World? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -62,8 +69,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         }
 
         Follow(forStep: true, deltaTime);
+        CatchAroundDynamics(deltaTime);
         BeginTriggerStep();
-        _jitter.Step(deltaTime, multiThread: false);
+        if (_jitter.Islands.ActiveCount > 0)
+        {
+            _jitter.Step(deltaTime, multiThread: false);
+        }
+        else
+        {
+            // Everything sleeps: of a whole step only the tree's upkeep would do anything.
+            _jitter.DynamicTree.Update(multiThread: false, deltaTime);
+        }
+
         ProjectJoints();
         WriteBack();
         EndTriggerStep();
@@ -93,7 +110,87 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             NarrowPhaseFilter = _filter,
             BroadPhaseFilter = _filter,
         };
+        world.DynamicTree.Filter = ContactFilter.TreePair;
+        world.IslandDeactivated += WakeDormantAround;
         return world;
+    }
+
+    /// <summary>Whether a dynamic body's shape lies within <paramref name="margin"/> of <paramref name="box"/>.</summary>
+    internal static bool DynamicNear(Jitter2.Collision.DynamicTree tree, in Jitter2.LinearMath.JBoundingBox box, float margin)
+    {
+        var found = _near ??= [];
+        found.Clear();
+        var sink = new ProxySink(found);
+        var pad = new Jitter2.LinearMath.JVector(margin);
+        tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - pad, box.Max + pad));
+        foreach (var shape in found)
+        {
+            if (shape.Body.IsDynamic)
+            {
+                found.Clear();
+                return true;
+            }
+        }
+
+        found.Clear();
+        return false;
+    }
+
+    /// <summary>Brings the lagging dormant bodies that an awake dynamic body may touch in the coming step up to date.</summary>
+    private void CatchAroundDynamics(float deltaTime)
+    {
+        var tree = Jitter.DynamicTree;
+        foreach (var body in _rigidBodies)
+        {
+            if (!body.IsDynamic || !body.Jitter.IsActive)
+            {
+                continue;
+            }
+
+            // Generous: a candidate too many costs a placement, one too few a missed contact.
+            var speed = body.Jitter.Velocity.Length() + body.Jitter.AngularVelocity.Length();
+            var reach = new Jitter2.LinearMath.JVector((2f * speed * deltaTime) + 0.1f);
+            foreach (var shape in body.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                var sink = new ProxySink(_around);
+                tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
+            }
+        }
+
+        foreach (var other in _around)
+        {
+            other.Body.Catch(forStep: true);
+        }
+
+        _around.Clear();
+    }
+
+    /// <summary>Dormant bodies do not meet sleeping ones in the step, so those around a body that fell asleep wake.</summary>
+    private void WakeDormantAround(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.Data.MotionType != Jitter2.Dynamics.MotionType.Dynamic || body.Tag is not PhysicsBody owner)
+            {
+                continue;
+            }
+
+            foreach (var shape in owner.Shapes)
+            {
+                _around.Clear();
+                var sink = new ProxySink(_around);
+                var box = shape.WorldBoundingBox;
+                var reach = new Jitter2.LinearMath.JVector(DormantReach);
+                Jitter.DynamicTree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
+                foreach (var other in _around)
+                {
+                    other.Body.WakeSoon(other, in box);
+                }
+            }
+        }
+
+        _around.Clear();
     }
 
     private int NextId() => _nextId++;

@@ -12,6 +12,14 @@ public sealed partial class ParticleSystem
             return;
         }
 
+        if (!_playing && _count == 0)
+        {
+            // Nothing to age or emit: an idle system's box follows its transform when asked for.
+            _boundsAtTransform = true;
+            return;
+        }
+
+        _boundsAtTransform = false;
         EnsurePool();
         Move(deltaTime);
         if (_playing)

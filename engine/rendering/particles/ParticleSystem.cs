@@ -28,6 +28,7 @@ public sealed partial class ParticleSystem : Renderer
     private float _rateCarry;
     private bool _playing;
     private Bounds _bounds;
+    private bool _boundsAtTransform;
 
     public ParticleSystem()
     {
@@ -53,7 +54,7 @@ public sealed partial class ParticleSystem : Renderer
     public Matrix4x4 SimulationToWorld
         => Main.SimulationSpace == ParticleSimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
 
-    public override Bounds Bounds => _bounds;
+    public override Bounds Bounds => _boundsAtTransform ? new Bounds(Transform.Position, Vector3.Zero) : _bounds;
 
     /// <summary>Starts emitting (from the cycle's start unless already playing).</summary>
     public void Play(bool withChildren = true)
@@ -85,9 +86,25 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
+    internal override void Copied()
+    {
+        _random = new SimRandom(0);
+        EnsurePool();
+    }
+
     protected override void Awake()
     {
-        _random = new SimRandom((int)Entity.World.Random.NextUInt());
+        // Reseeding the copy's generator gives the sequence a new one would, without allocating.
+        var seed = (int)Entity.World.Random.NextUInt();
+        if (_random is { } random)
+        {
+            random.Reseed(seed);
+        }
+        else
+        {
+            _random = new SimRandom(seed);
+        }
+
         if (Main.PlayOnAwake)
         {
             PlaySelf();

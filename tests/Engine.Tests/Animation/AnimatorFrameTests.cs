@@ -43,4 +43,31 @@ public sealed class AnimatorFrameTests
         Assert.Equal([0f, 0f], probe.InUpdate);
         Assert.Equal([0f, 22.5f], probe.InLateUpdate);
     }
+
+    [Fact]
+    public void An_animator_whose_bones_are_hidden_keeps_its_time_and_shows_the_pose_of_now_when_they_return()
+    {
+        using var test = new TestWorld(delta: 0.1f);
+        var controller = new AnimatorController("Sweep");
+        var go = controller.AddTrigger("Go");
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Rest", Figures.Hold("Rest", 0f)).AddTransition(layer.AddState("Run", Figures.Sweep("Run", length: 4f)), go, 0.2f);
+        var shown = Figures.Create("Shown");
+        var hidden = Figures.Create("Hidden");
+        var animators = new[] { Figures.Animate(shown, controller), Figures.Animate(hidden, controller) };
+        test.Step(2);
+
+        Figures.Bone(hidden, "Hips").Entity.SetActive(false);
+        foreach (var animator in animators)
+        {
+            animator.SetTrigger("Go");
+        }
+
+        test.Step(5);
+        Figures.Bone(hidden, "Hips").Entity.SetActive(true);
+        test.Step();
+
+        Assert.True(Figures.Roll(shown) > 10f, $"the shown figure has faded into its run, at {Figures.Roll(shown)}°");
+        Assert.Equal(Figures.Roll(shown), Figures.Roll(hidden), 3);
+    }
 }

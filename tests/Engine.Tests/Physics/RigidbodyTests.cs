@@ -175,6 +175,29 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(ball.Velocity.Y < 0f, "gravity acts once the body is dynamic");
     }
 
+    [Fact]
+    public void A_kinematic_body_sliding_on_the_floor_stays_on_it_from_the_first_step_it_is_dynamic()
+    {
+        Bodies.Floor();
+        var ball = Bodies.Ball(new Vector3(0f, 0.5f, 0f), kinematic: true);
+        for (var i = 1; i <= 5; i++)
+        {
+            // Moved, the body's broad-phase box gets a margin it can fall through unnoticed.
+            ball.Transform.Position = new Vector3(0.05f * i, 0.5f, 0f);
+            _test.Step();
+        }
+
+        ball.IsKinematic = false;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 50; i++)
+        {
+            _test.Step();
+            lowest = MathF.Min(lowest, ball.Transform.Position.Y);
+        }
+
+        Assert.InRange(lowest, 0.47f, 0.52f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]
