@@ -48,6 +48,7 @@ internal sealed class PhysicsBody
 
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+        JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
         _position = anchor.Position;
         _rotation = anchor.Rotation;
         _anchorVersion = anchor.Version;

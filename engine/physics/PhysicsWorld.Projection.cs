@@ -7,7 +7,8 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<CharacterJoint> _rootFirst = static (a, b) => a.Constraints!.Own.Depth.CompareTo(b.Constraints!.Own.Depth);
 
     /// <summary>Connected joints with projection on, bodies nearer the root first.</summary>
-    private readonly List<CharacterJoint> _projected = [];
+    // Sized for a few dozen ragdolls, so one more does not grow it mid-game.
+    private readonly List<CharacterJoint> _projected = new(512);
     private bool _projectionChanged;
 
     /// <summary>

@@ -8,11 +8,11 @@ public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<TriggerPair> _pairOrder = TriggerPair.Compare;
 
-    private readonly List<ColliderShape> _candidates = [];
-    private readonly List<Component> _receivers = [];
-    private readonly List<TriggerPair> _entered = [];
-    private HashSet<TriggerPair> _overlaps = [];
-    private HashSet<TriggerPair> _previousOverlaps = [];
+    private readonly List<ColliderShape> _candidates = new(64);
+    private readonly List<Component> _receivers = new(16);
+    private readonly List<TriggerPair> _entered = new(64);
+    private HashSet<TriggerPair> _overlaps = new(64);
+    private HashSet<TriggerPair> _previousOverlaps = new(64);
 
     /// <summary>
     /// Calls OnTriggerEnter for each pair that began overlapping in the last step, in a repeatable

@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     [ThreadStatic]
     private static List<ColliderShape>? _near;
 
-    private readonly List<ColliderShape> _around = [];
     private readonly ContactFilter _filter;
     private Jitter2.World? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -112,6 +111,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         };
         world.DynamicTree.Filter = ContactFilter.TreePair;
         world.IslandDeactivated += WakeDormantAround;
+        JitterCapacity.Reserve(world);
         return world;
     }
 
@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     private void CatchAroundDynamics(float deltaTime)
     {
         var tree = Jitter.DynamicTree;
+        var sink = default(CatchSink);
         foreach (var body in _rigidBodies)
         {
             if (!body.IsDynamic || !body.Jitter.IsActive)
@@ -153,20 +154,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             foreach (var shape in body.Shapes)
             {
                 var box = shape.WorldBoundingBox;
-                var sink = new ProxySink(_around);
                 tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
             }
         }
-
-        foreach (var other in _around)
-        {
-            other.Body.Catch(forStep: true);
-        }
-
-        _around.Clear();
     }
 
-    /// <summary>Dormant bodies do not meet sleeping ones in the step, so those around a body that fell asleep wake.</summary>
+    /// <summary>Places each lagging body a query finds; that writes the body's own data, never the tree.</summary>
+    private readonly struct CatchSink : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
+    {
+        public void Add(in Jitter2.Collision.IDynamicTreeProxy item)
+        {
+            if (item is ColliderShape shape)
+            {
+                shape.Body.Catch(forStep: true);
+            }
+        }
+    }
+
+    /// <summary>Dormant bodies do not meet sleeping ones, so those around a body that fell asleep wake.</summary>
     private void WakeDormantAround(Jitter2.Collision.Island island)
     {
         foreach (var body in island.Bodies)
@@ -178,19 +183,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
 
             foreach (var shape in owner.Shapes)
             {
-                _around.Clear();
-                var sink = new ProxySink(_around);
                 var box = shape.WorldBoundingBox;
+                var sink = new WakeSink(box);
                 var reach = new Jitter2.LinearMath.JVector(DormantReach);
                 Jitter.DynamicTree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
-                foreach (var other in _around)
-                {
-                    other.Body.WakeSoon(other, in box);
-                }
             }
         }
+    }
 
-        _around.Clear();
+    /// <summary>Asks each dormant body a query finds to wake if its tree entry reaches the sleeper; that changes only flags.</summary>
+    private readonly struct WakeSink(Jitter2.LinearMath.JBoundingBox sleeper) : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
+    {
+        public void Add(in Jitter2.Collision.IDynamicTreeProxy item)
+        {
+            if (item is ColliderShape shape)
+            {
+                shape.Body.WakeSoon(shape, in sleeper);
+            }
+        }
     }
 
     private int NextId() => _nextId++;

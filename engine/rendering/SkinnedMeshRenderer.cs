@@ -87,6 +87,8 @@ public sealed partial class SkinnedMeshRenderer : Renderer
         return index < _weights.Length ? _weights[index] : 0f;
     }
 
+    internal override void Copied() => EnsureWeights(SharedMesh?.BlendShapeCount ?? 0);
+
     private void EnsureWeights(int count)
     {
         if (_weights.Length < count)

@@ -3,7 +3,8 @@ namespace Popbeam.Engine;
 /// <summary>Yielded by a routine: resume in the frame's routine section once this many game seconds have passed (scaled time).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded, so one instance can serve waits of different lengths.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yielded by a routine: resume once this many seconds have passed, ignoring the time scale.</summary>

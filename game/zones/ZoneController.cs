@@ -95,10 +95,12 @@ public class ZoneController : Component
 
     private IEnumerator ReleaseEnemies()
     {
+        var gap = new WaitForSeconds(0f);
         for (var i = 0; i < _enemies.Length; i++)
         {
             _enemies[i].Activate();
-            yield return new WaitForSeconds(Rng.Range(MinReleaseGap, MaxReleaseGap));
+            gap.Seconds = Rng.Range(MinReleaseGap, MaxReleaseGap);
+            yield return gap;
         }
     }
 

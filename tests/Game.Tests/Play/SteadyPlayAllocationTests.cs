@@ -1,0 +1,76 @@
+using Popbeam.Engine;
+using Popbeam.Engine.Testing;
+
+namespace Popbeam.Game.Tests.Play;
+
+/// <summary>The largest level played by the bot allocates nothing in the frames where nothing happens.</summary>
+[Collection("World")]
+public sealed class SteadyPlayAllocationTests
+{
+    private const float FrameDelta = 1f / 60f;
+    private const int WarmUpFrames = 120;
+    private const int MeasuredFrames = 1500;
+
+    [Fact]
+    public void The_bot_playing_level_6_allocates_nothing_in_frames_where_no_enemy_dies_and_nothing_is_made()
+    {
+        using var test = new TestWorld(delta: FrameDelta, contentDirectory: ContentCheck.DefaultContentDirectory);
+        var world = test.World;
+        world.LoadScene("level", SceneCatalog.Find("level", new GameOptions { Level = 6, Autoplay = true })!);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            world.Step(FrameDelta);
+        }
+
+        var entities = new List<Entity>(4096);
+        var before = Census(world, entities);
+        var steady = 0;
+        var allocating = new List<string>();
+        for (var frame = 0; frame < MeasuredFrames; frame++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(FrameDelta);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            var after = Census(world, entities);
+
+            // A kill, a body joining the physics world, a new entity, routine or tween makes a frame an event.
+            if (after.Alive == before.Alive && after.Colliders == before.Colliders && after.Entities <= before.Entities
+                && after.Routines <= before.Routines && after.Tweens <= before.Tweens)
+            {
+                steady++;
+                if (allocated != 0)
+                {
+                    allocating.Add($"frame {WarmUpFrames + frame}: {allocated} B");
+                }
+            }
+
+            before = after;
+        }
+
+        Assert.True(steady > MeasuredFrames / 2, $"only {steady} of {MeasuredFrames} frames were steady");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating.Take(20))}");
+    }
+
+    private static (int Alive, int Colliders, int Entities, int Routines, int Tweens) Census(World world, List<Entity> entities)
+    {
+        entities.Clear();
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootEntities)
+            {
+                root.CollectSubtree(entities);
+            }
+        }
+
+        var alive = 0;
+        foreach (var entity in entities)
+        {
+            if (entity.GetComponent<EnemyController>() is { isActive: true })
+            {
+                alive++;
+            }
+        }
+
+        return (alive, world.PhysicsWorld.ColliderCount, entities.Count, world.Routines.Count, world.Tweens.CountActive());
+    }
+}
