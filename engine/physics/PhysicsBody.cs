@@ -27,6 +27,7 @@ internal sealed class PhysicsBody
     // A dormant body's Jitter2 pose is brought up to date only when something can meet it: a query's
     // candidate or a dynamic body's neighbour. Until then its entries stand for it, grown to the room
     // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
+    private readonly PhysicsWorld _world;
     private bool _stale;
     private float _slack = -1f;
     private float _reach;
@@ -37,8 +38,9 @@ internal sealed class PhysicsBody
     private float _stepDelta = 1f;
     private List<PhysicsBody>? _ignored;
 
-    public PhysicsBody(Jitter2.World world, Transform anchor, Rigidbody? owner)
+    public PhysicsBody(PhysicsWorld owningWorld, Jitter2.World world, Transform anchor, Rigidbody? owner)
     {
+        _world = owningWorld;
         Anchor = anchor;
         Owner = owner;
         for (var node = anchor.Parent; node is not null; node = node.Parent)
@@ -368,7 +370,7 @@ internal sealed class PhysicsBody
             _placedDormant = false;
             _movedByQuery = true;
             _treeTight = true;
-            _stale = false;
+            SetStale(false);
             _slack = -1f;
         }
 
@@ -467,6 +469,18 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Leaves the world: no longer counted among the lagging bodies.</summary>
+    public void Leave() => SetStale(false);
+
+    private void SetStale(bool stale)
+    {
+        if (_stale != stale)
+        {
+            _stale = stale;
+            _world.StaleBodies += stale ? 1 : -1;
+        }
+    }
+
     /// <summary>Brings a dormant body's Jitter2 pose (and, before a step, its velocity) up to date if it lags.</summary>
     public void Catch(bool forStep)
     {
@@ -487,7 +501,7 @@ internal sealed class PhysicsBody
         {
             if (!_stale)
             {
-                _stale = true;
+                SetStale(true);
                 foreach (var shape in Shapes)
                 {
                     shape.Loosen();
@@ -523,7 +537,7 @@ internal sealed class PhysicsBody
             reach = MathF.Max(reach, shape.Reach);
         }
 
-        _stale = false;
+        SetStale(false);
         _fitPosition = _position;
         _fitRotation = _rotation;
         _reach = reach;

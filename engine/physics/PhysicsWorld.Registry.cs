@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
 
     private void AddBody(Rigidbody owner)
     {
-        var body = new PhysicsBody(Jitter, owner.Transform, owner);
+        var body = new PhysicsBody(this, Jitter, owner.Transform, owner);
         owner.Body = body;
         _bodies.Add(body);
         var index = _rigidBodies.Count;
@@ -255,13 +255,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var own = new PhysicsBody(Jitter, collider.Transform, null);
+        var own = new PhysicsBody(this, Jitter, collider.Transform, null);
         _bodies.Add(own);
         return own;
     }
 
     private void DestroyBody(PhysicsBody body)
     {
+        body.Leave();
         _bodies.Remove(body);
         Jitter.Remove(body.Jitter);
     }

@@ -139,6 +139,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     /// <summary>Brings the lagging dormant bodies that an awake dynamic body may touch in the coming step up to date.</summary>
     private void CatchAroundDynamics(float deltaTime)
     {
+        if (StaleBodies == 0)
+        {
+            return;
+        }
+
         var tree = Jitter.DynamicTree;
         var sink = default(CatchSink);
         foreach (var body in _rigidBodies)
@@ -202,6 +207,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             }
         }
     }
+
+    /// <summary>Dormant bodies whose Jitter2 pose lags their transform's.</summary>
+    internal int StaleBodies { get; set; }
 
     private int NextId() => _nextId++;
 }

@@ -303,6 +303,7 @@ public class EnemyController : Component
 
         weapon.Transform.SetParent(_weaponParent, true);
         var body = weapon.GetComponent<Rigidbody>() ?? weapon.AddComponent<Rigidbody>();
+        body.Enabled = true;
         if (weapon.GetComponent<BoxCollider>() is null)
         {
             weapon.AddComponent<BoxCollider>();

@@ -3,7 +3,8 @@ using Popbeam.Engine;
 
 /// <summary>
 /// What an enemy swings: a spiked club, or the boss's axe. Built with the grip at the origin and the
-/// weapon along +Y, with a box collider around it so that it tumbles as itself once dropped.
+/// weapon along +Y, with a box collider around it and a rigid body, off until it is dropped, so that it
+/// tumbles as itself.
 /// </summary>
 public static class EnemyWeapon
 {
@@ -21,6 +22,9 @@ public static class EnemyWeapon
         var box = weapon.AddComponent<BoxCollider>();
         box.Center = axe ? new Vector3(0f, 0.3f, -0.06f) : new Vector3(0f, 0.25f, 0f);
         box.Size = axe ? new Vector3(0.1f, 0.78f, 0.3f) : new Vector3(0.2f, 0.66f, 0.2f);
+
+        // Switched on when the weapon is dropped, so a death adds no component.
+        weapon.AddComponent<Rigidbody>().Enabled = false;
         return weapon;
     }
 
