@@ -43,20 +43,28 @@ internal sealed class PhysicsBody
         _world = owningWorld;
         Anchor = anchor;
         Owner = owner;
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
+        Jitter.MotionType = MotionType.Static;
+        Reanchor();
+    }
+
+    /// <summary>Takes the anchor's place in the hierarchy and its pose, as a body made now would.</summary>
+    public void Reanchor()
+    {
+        var anchor = Anchor;
+        Depth = 0;
         for (var node = anchor.Parent; node is not null; node = node.Parent)
         {
             Depth++;
         }
 
-        Jitter = world.CreateRigidBody();
-        Jitter.Tag = this;
-        JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
         _position = anchor.Position;
         _rotation = anchor.Rotation;
         _anchorVersion = anchor.Version;
         _stepPosition = _position;
         _stepRotation = _rotation;
-        Jitter.MotionType = MotionType.Static;
         SetJitterPose(_position, _rotation);
     }
 
@@ -68,7 +76,7 @@ internal sealed class PhysicsBody
     public Rigidbody? Owner { get; }
 
     /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
-    public int Depth { get; }
+    public int Depth { get; private set; }
 
     public List<ColliderShape> Shapes { get; } = [];
 
