@@ -160,6 +160,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called once when the component is destroyed, whether or not it ever woke: the place to let go of what <see cref="Copied"/> made.</summary>
+    internal virtual void Destroyed()
+    {
+    }
+
     internal void CallAwake() => Awake();
 
     internal void CallOnEnable() => OnEnable();

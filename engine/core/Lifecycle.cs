@@ -335,6 +335,8 @@ internal sealed class Lifecycle(World world)
                 {
                     component.CallOnDestroy();
                 }
+
+                component.Destroyed();
             }
 
             node.IsDestroyed = true;
@@ -364,6 +366,7 @@ internal sealed class Lifecycle(World world)
             component.CallOnDestroy();
         }
 
+        component.Destroyed();
         component.Entity.RemoveComponentEntry(component);
     }
 }

@@ -21,6 +21,7 @@ internal sealed class PhysicsBody
     private bool _movedByQuery;
     private bool _reshaped;
     private bool _treeTight;
+    private Vector3 _anchorScale = new(float.NaN);
     private bool _placedDormant;
     private bool _wake;
 
@@ -28,6 +29,7 @@ internal sealed class PhysicsBody
     // candidate or a dynamic body's neighbour. Until then its entries stand for it, grown to the room
     // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
     private readonly PhysicsWorld _world;
+    private MotionType _motion;
     private bool _stale;
     private float _slack = -1f;
     private float _reach;
@@ -43,20 +45,28 @@ internal sealed class PhysicsBody
         _world = owningWorld;
         Anchor = anchor;
         Owner = owner;
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
+        Motion = MotionType.Static;
+        Reanchor();
+    }
+
+    /// <summary>Takes the anchor's place in the hierarchy and its pose, as a body made now would.</summary>
+    public void Reanchor()
+    {
+        var anchor = Anchor;
+        Depth = 0;
         for (var node = anchor.Parent; node is not null; node = node.Parent)
         {
             Depth++;
         }
 
-        Jitter = world.CreateRigidBody();
-        Jitter.Tag = this;
-        JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
         _position = anchor.Position;
         _rotation = anchor.Rotation;
         _anchorVersion = anchor.Version;
         _stepPosition = _position;
         _stepRotation = _rotation;
-        Jitter.MotionType = MotionType.Static;
         SetJitterPose(_position, _rotation);
     }
 
@@ -68,20 +78,31 @@ internal sealed class PhysicsBody
     public Rigidbody? Owner { get; }
 
     /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
-    public int Depth { get; }
+    public int Depth { get; private set; }
 
     public List<ColliderShape> Shapes { get; } = [];
 
     /// <summary>The centre of mass in the body's frame (zero unless dynamic).</summary>
     public Vector3 CenterOfMass { get; private set; }
 
-    public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+    public bool IsDynamic => _motion == MotionType.Dynamic;
+
+    /// <summary>The body's motion type, kept here so the hot paths need not reach into Jitter2's data.</summary>
+    private MotionType Motion
+    {
+        get => _motion;
+        set
+        {
+            _motion = value;
+            Jitter.MotionType = value;
+        }
+    }
 
     /// <summary>
     /// A lone collider's kinematic body left asleep in Jitter2 while nothing dynamic is near: placed
     /// straight where its transform is, so the step neither integrates it nor refits its tree entry.
     /// </summary>
-    public bool IsDormant => Owner is null && !Jitter.Data.IsActive && Jitter.Data.MotionType == MotionType.Kinematic;
+    public bool IsDormant => Owner is null && _motion == MotionType.Kinematic && !Jitter.Data.IsActive;
 
     /// <summary>The room a dormant body's tree entry gets when refitted: a few steps of its recent motion.</summary>
     public float FitMargin { get; private set; } = MinimumFitMargin;
@@ -118,9 +139,9 @@ internal sealed class PhysicsBody
         }
 
         var motion = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (Jitter.MotionType != motion)
+        if (_motion != motion)
         {
-            Jitter.MotionType = motion;
+            Motion = motion;
             _stepPosition = _position;
             _stepRotation = _rotation;
             if (motion == MotionType.Dynamic)
@@ -198,10 +219,11 @@ internal sealed class PhysicsBody
             }
         }
 
-        // A lone collider sits on the anchor, so only the anchor's move or a new size can change it;
-        // a compound's children move on their own and are each checked.
-        if (Owner is not null || moved || _reshaped)
+        // A lone collider sits on the anchor, so only a new size or scale can change it; a compound's
+        // children move on their own and are each checked.
+        if (Owner is not null || _reshaped || (moved && anchor.LossyScale != _anchorScale))
         {
+            _anchorScale = anchor.LossyScale;
             _reshaped = false;
             var reshaped = false;
             foreach (var shape in Shapes)
@@ -218,7 +240,7 @@ internal sealed class PhysicsBody
             }
         }
 
-        if (forStep && Jitter.MotionType == MotionType.Kinematic)
+        if (forStep && _motion == MotionType.Kinematic)
         {
             DriveKinematic(deltaTime);
         }
@@ -326,11 +348,11 @@ internal sealed class PhysicsBody
 
     private void Moved(bool forStep)
     {
-        switch (Jitter.MotionType)
+        switch (_motion)
         {
             case MotionType.Static:
                 // The first move is a placement: it carries no velocity, later ones do.
-                Jitter.MotionType = MotionType.Kinematic;
+                Motion = MotionType.Kinematic;
                 Jitter.Damping = (0f, 0f);
                 TrySleep();
                 PlaceJitter(_position, _rotation, refreshBounds: true);

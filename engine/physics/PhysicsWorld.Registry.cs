@@ -134,9 +134,40 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Makes a copied rigid body's body now, in the physics world but static and without shapes until it joins.</summary>
+    internal void Reserve(Rigidbody owner)
+    {
+        if (!_disposed && owner.Reserved is null && owner.Body is null)
+        {
+            owner.Reserved = new PhysicsBody(this, Jitter, owner.Transform, owner);
+        }
+    }
+
+    internal void Release(Rigidbody owner)
+    {
+        if (owner.Reserved is { } body)
+        {
+            owner.Reserved = null;
+            if (!_disposed)
+            {
+                Jitter.Remove(body.Jitter);
+            }
+        }
+    }
+
     private void AddBody(Rigidbody owner)
     {
-        var body = new PhysicsBody(this, Jitter, owner.Transform, owner);
+        var body = owner.Reserved;
+        if (body is null)
+        {
+            body = new PhysicsBody(this, Jitter, owner.Transform, owner);
+        }
+        else
+        {
+            owner.Reserved = null;
+            body.Reanchor();
+        }
+
         owner.Body = body;
         _bodies.Add(body);
         var index = _rigidBodies.Count;

@@ -50,6 +50,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false unless changed.</summary>
     public bool QueriesHitTriggers { get; set; }
 
+    /// <summary>Bodies Jitter2 holds, those made ahead for copies included (for tests of their upkeep).</summary>
+    internal int JitterBodyCount => _jitter?.RigidBodies.Count ?? 0;
+
     /// <summary>Colliders in the simulation (those the engine has a shape for).</summary>
     public int ColliderCount => _shapes.Count;
 

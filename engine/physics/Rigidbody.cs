@@ -114,6 +114,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>A body made for a copy ahead of its joining, so that joining mid-game (a ragdoll at a death) makes none.</summary>
+    internal PhysicsBody? Reserved { get; set; }
+
     internal bool Queued { get; set; }
 
     /// <summary>Velocity changes from forces, added at the next physics step.</summary>
@@ -145,6 +148,10 @@ public sealed class Rigidbody : Component
         => AddForce(Transform.TransformDirection(force), mode);
 
     protected override void OnEnable() => Entity.World.PhysicsWorld.Enqueue(this);
+
+    internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
+
+    internal override void Destroyed() => Entity.World.PhysicsWorld.Release(this);
 
     protected override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
 

@@ -198,6 +198,46 @@ public sealed class RigidbodyTests : IDisposable
         Assert.InRange(lowest, 0.47f, 0.52f);
     }
 
+    [Fact]
+    public void A_copied_body_switched_on_later_joins_where_its_copy_stands_then()
+    {
+        Bodies.Floor();
+        var template = Entity.CreateDetached("Crate");
+        var part = template.CreateChild("Part");
+        part.AddComponent<BoxCollider>();
+        part.AddComponent<Rigidbody>();
+        part.SetActive(false);
+        var copy = Entity.Instantiate(template);
+        copy.Transform.Position = new Vector3(0f, 3f, 0f);
+        _test.Step(5);
+
+        copy.Transform.Position = new Vector3(4f, 0.5f, 0f);
+        var body = copy.Transform.GetChild(0);
+        body.Entity.SetActive(true);
+        _test.StepSeconds(1f);
+
+        Assert.True(Vector3.Distance(new Vector3(4f, 0.5f, 0f), body.Position) < 0.02f, $"the body rests where it was switched on, at {body.Position}");
+    }
+
+    [Fact]
+    public void A_copy_destroyed_before_its_body_ever_joined_leaves_nothing_in_the_physics_world()
+    {
+        Bodies.Floor();
+        _test.Step();
+        var before = _test.World.PhysicsWorld.JitterBodyCount;
+        var template = Entity.CreateDetached("Crate");
+        template.AddComponent<SphereCollider>();
+        template.AddComponent<Rigidbody>();
+        template.SetActive(false);
+
+        var copy = Entity.Instantiate(template);
+        var reserved = _test.World.PhysicsWorld.JitterBodyCount;
+        copy.Destroy();
+        _test.Step();
+
+        Assert.Equal((before + 1, before), (reserved, _test.World.PhysicsWorld.JitterBodyCount));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]
