@@ -6,6 +6,9 @@ public static class ContentCheck
 {
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The level files' folder in the content a world loads from.</summary>
+    public static string LevelFolder(World world) => Path.Combine(world.Assets.ContentDirectory ?? DefaultContentDirectory, LevelLoader.FolderName);
+
     private static readonly JsonDocumentOptions _jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The exit code of <c>--check-content</c>: 0 when every file is sound, 1 otherwise.</summary>

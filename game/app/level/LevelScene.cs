@@ -19,7 +19,7 @@ public static class LevelScene
         var runner = new Entity("Level Runner").AddComponent<LevelRunner>();
         runner.outcomeText = LevelSceneUi.Build();
 
-        var folder = Path.Combine(scene.World.Assets.ContentDirectory ?? ContentCheck.DefaultContentDirectory, LevelLoader.FolderName);
+        var folder = ContentCheck.LevelFolder(scene.World);
         if (LevelChoice.Choose(LevelLoader.LoadAll(folder), options.Level ?? 1) is not { } choice)
         {
             runner.outcomeText.Value = "There is no level to play; the log says why.";

@@ -20,7 +20,7 @@ public static class LevelPreviewScene
         camera.FieldOfView = 65f;
         LevelLighting.Create();
 
-        var folder = Path.Combine(scene.World.Assets.ContentDirectory ?? ContentCheck.DefaultContentDirectory, LevelLoader.FolderName);
+        var folder = ContentCheck.LevelFolder(scene.World);
         var catalog = LevelLoader.LoadAll(folder);
         var file = catalog.Find(levelNumber);
         if (file?.Level is not { } level)
