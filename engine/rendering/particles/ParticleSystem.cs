@@ -111,7 +111,15 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
-    protected override void LateUpdate() => Simulate(Entity.World.Clock.DeltaTime);
+    protected override void LateUpdate()
+    {
+        Simulate(Entity.World.Clock.DeltaTime);
+        if (!_playing && _count == 0)
+        {
+            // Idle until played again: out of the frame's walk, where dozens of spent bursts would wait.
+            Entity.World.Lifecycle.SetLateUpdating(this, false);
+        }
+    }
 
     private void PlaySelf()
     {
@@ -121,6 +129,7 @@ public sealed partial class ParticleSystem : Renderer
         }
 
         _playing = true;
+        Entity.World.Lifecycle.SetLateUpdating(this, true);
         _time = 0f;
         _rateCarry = 0f;
         Array.Clear(_burstCycles);
