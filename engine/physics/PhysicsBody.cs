@@ -50,6 +50,12 @@ internal sealed class PhysicsBody
         Jitter.Tag = this;
         JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
         Motion = MotionType.Static;
+        if (owner is not null)
+        {
+            // A rigid body on a joint keeps apart from its neighbours: made with the body, not at the joining.
+            _ignored = new List<PhysicsBody>(4);
+        }
+
         Reanchor();
     }
 
@@ -81,7 +87,7 @@ internal sealed class PhysicsBody
     /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
     public int Depth { get; private set; }
 
-    public List<ColliderShape> Shapes { get; } = [];
+    public List<ColliderShape> Shapes { get; } = new(1);
 
     /// <summary>The centre of mass in the body's frame (zero unless dynamic).</summary>
     public Vector3 CenterOfMass { get; private set; }
