@@ -275,23 +275,6 @@ internal sealed class Lifecycle(World world)
         component.CallOnDisable();
     }
 
-    /// <summary>
-    /// Lets an enabled component leave the LateUpdate walk while it has nothing to do, or come back
-    /// (in its creation order; one that comes back during the walk is walked from the next frame).
-    /// Enabling it again brings it back too.
-    /// </summary>
-    internal void SetLateUpdating(Component component, bool wanted)
-    {
-        if (!wanted)
-        {
-            _lateUpdate.Remove(component);
-        }
-        else if ((component.Life.Overrides & LifecycleMask.LateUpdate) != 0 && component.Life.EnableCalled && component.IsActiveAndEnabled)
-        {
-            _lateUpdate.Add(component);
-        }
-    }
-
     private void Join(Component component)
     {
         var overrides = component.Life.Overrides;

@@ -111,15 +111,7 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
-    protected override void LateUpdate()
-    {
-        Simulate(Entity.World.Clock.DeltaTime);
-        if (!_playing && _count == 0)
-        {
-            // Idle until played again: out of the frame's walk, where dozens of spent bursts would wait.
-            Entity.World.Lifecycle.SetLateUpdating(this, false);
-        }
-    }
+    protected override void LateUpdate() => Simulate(Entity.World.Clock.DeltaTime);
 
     private void PlaySelf()
     {
@@ -129,7 +121,6 @@ public sealed partial class ParticleSystem : Renderer
         }
 
         _playing = true;
-        Entity.World.Lifecycle.SetLateUpdating(this, true);
         _time = 0f;
         _rateCarry = 0f;
         Array.Clear(_burstCycles);

@@ -234,27 +234,6 @@ public sealed class ParticleSystemTests
         Assert.True(system.ParticleCount > 2000, $"the steady state must hold thousands of particles, not {system.ParticleCount}");
     }
 
-    [Fact]
-    public void A_spent_burst_leaves_the_frame_until_played_again_and_then_bursts_in_the_frame_it_is_played()
-    {
-        using var test = new TestWorld(delta: 0.1f);
-        var burst = Emitter(test, rate: 0f, lifetime: 0.3f);
-        burst.Main.Duration = 0.2f;
-        burst.Main.Looping = false;
-        burst.Emission.Bursts.Add(new ParticleBurst(0f, 3));
-        test.Step();
-        var playing = test.World.ActiveCounts.LateUpdate;
-        test.StepSeconds(1f);
-        var spent = test.World.ActiveCounts.LateUpdate;
-
-        var player = new Entity("Player").AddComponent<Popbeam.Engine.Tests.Physics.Animate>();
-        player.Frame = _ => burst.Play();
-        test.Step();
-
-        Assert.Equal((playing - 1, 3), (spent, burst.ParticleCount));
-        Assert.Equal(playing, test.World.ActiveCounts.LateUpdate);
-    }
-
     private static ParticleSystem Emitter(TestWorld test, float rate, float lifetime, float speed = 1f)
     {
         var system = test.Spawn<ParticleSystem>("Emitter");
