@@ -9,6 +9,9 @@ internal sealed class ComponentList(Func<Component, bool> isMember, Action<Compo
 {
     private readonly List<Component> _items = [];
     private readonly List<Component> _pending = [];
+
+    // Made once: a lambda written at the call would be a new delegate at every compaction.
+    private readonly Predicate<Component> _left = c => !isMember(c);
     private int _walkDepth;
     private bool _needsCompact;
 
@@ -84,7 +87,7 @@ internal sealed class ComponentList(Func<Component, bool> isMember, Action<Compo
     {
         if (_needsCompact)
         {
-            _items.RemoveAll(c => !isMember(c));
+            _items.RemoveAll(_left);
             _needsCompact = false;
         }
 

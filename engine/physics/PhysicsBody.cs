@@ -30,6 +30,7 @@ internal sealed class PhysicsBody
     // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
     private readonly PhysicsWorld _world;
     private MotionType _motion;
+    private bool _asleep;
     private bool _stale;
     private float _slack = -1f;
     private float _reach;
@@ -49,6 +50,12 @@ internal sealed class PhysicsBody
         Jitter.Tag = this;
         JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
         Motion = MotionType.Static;
+        if (owner is not null)
+        {
+            // A rigid body on a joint keeps apart from its neighbours: made with the body, not at the joining.
+            _ignored = new List<PhysicsBody>(4);
+        }
+
         Reanchor();
     }
 
@@ -80,7 +87,7 @@ internal sealed class PhysicsBody
     /// <summary>Ancestors of the anchor: parents are written back before their children.</summary>
     public int Depth { get; private set; }
 
-    public List<ColliderShape> Shapes { get; } = [];
+    public List<ColliderShape> Shapes { get; } = new(1);
 
     /// <summary>The centre of mass in the body's frame (zero unless dynamic).</summary>
     public Vector3 CenterOfMass { get; private set; }
@@ -102,7 +109,10 @@ internal sealed class PhysicsBody
     /// A lone collider's kinematic body left asleep in Jitter2 while nothing dynamic is near: placed
     /// straight where its transform is, so the step neither integrates it nor refits its tree entry.
     /// </summary>
-    public bool IsDormant => Owner is null && _motion == MotionType.Kinematic && !Jitter.Data.IsActive;
+    public bool IsDormant => Owner is null && _motion == MotionType.Kinematic && _asleep;
+
+    /// <summary>Jitter2 woke or put to sleep the island this body is in (its events keep <see cref="IsDormant"/> from reading Jitter2's data).</summary>
+    public void NoteActivity(bool active) => _asleep = !active;
 
     /// <summary>The room a dormant body's tree entry gets when refitted: a few steps of its recent motion.</summary>
     public float FitMargin { get; private set; } = MinimumFitMargin;
@@ -432,7 +442,7 @@ internal sealed class PhysicsBody
         if (_wake)
         {
             _wake = false;
-            if (!Jitter.IsActive)
+            if (_asleep)
             {
                 Jitter.SetActivationState(true);
             }
@@ -440,7 +450,7 @@ internal sealed class PhysicsBody
             return false;
         }
 
-        return !Jitter.IsActive || TrySleep();
+        return _asleep || TrySleep();
     }
 
     private bool TrySleep()
@@ -459,6 +469,7 @@ internal sealed class PhysicsBody
         }
 
         Jitter.World.ForceSleepIsland(Jitter.Island);
+        _asleep = true;
         return true;
     }
 

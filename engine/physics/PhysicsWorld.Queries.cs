@@ -13,7 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
-    private readonly List<ColliderShape> _found = [];
+    // Room for a blast among a crowd, so the first one does not grow it mid-game.
+    private readonly List<ColliderShape> _found = new(256);
     private int _queryMask;
     private bool _queryHitsTriggers;
     private Ray _allRay;

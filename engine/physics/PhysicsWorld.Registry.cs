@@ -7,9 +7,10 @@ public sealed partial class PhysicsWorld
     // A cone limit cannot pin the axis: it needs a little room above zero and below half a turn.
     private const float MinimumSwing = 0.1f;
 
-    private readonly List<Rigidbody> _queuedBodies = [];
-    private readonly List<Collider> _queuedColliders = [];
-    private readonly List<CharacterJoint> _queuedJoints = [];
+    // Sized for a few ragdolls switched on in one frame (a blast), so the queues do not grow mid-game.
+    private readonly List<Rigidbody> _queuedBodies = new(128);
+    private readonly List<Collider> _queuedColliders = new(128);
+    private readonly List<CharacterJoint> _queuedJoints = new(128);
 
     /// <summary>Every body, in creation order.</summary>
     private readonly List<PhysicsBody> _bodies = [];

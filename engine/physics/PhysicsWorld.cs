@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
         };
         world.DynamicTree.Filter = ContactFilter.TreePair;
         world.IslandDeactivated += WakeDormantAround;
+        world.IslandActivated += NoteAwake;
         JitterCapacity.Reserve(world);
         return world;
     }
@@ -137,6 +138,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
 
         found.Clear();
         return false;
+    }
+
+    private static void NoteAwake(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.Tag is PhysicsBody owner)
+            {
+                owner.NoteActivity(active: true);
+            }
+        }
     }
 
     /// <summary>Brings the lagging dormant bodies that an awake dynamic body may touch in the coming step up to date.</summary>
@@ -184,7 +196,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     {
         foreach (var body in island.Bodies)
         {
-            if (body.Data.MotionType != Jitter2.Dynamics.MotionType.Dynamic || body.Tag is not PhysicsBody owner)
+            if (body.Tag is not PhysicsBody owner)
+            {
+                continue;
+            }
+
+            owner.NoteActivity(active: false);
+            if (body.Data.MotionType != Jitter2.Dynamics.MotionType.Dynamic)
             {
                 continue;
             }

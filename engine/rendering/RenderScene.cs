@@ -9,7 +9,8 @@ namespace Popbeam.Engine;
 public sealed class RenderScene
 {
     private static readonly ConditionalWeakTable<World, RenderScene> _byWorld = [];
-    private readonly List<Renderer> _renderers = [];
+    // Room for a level's renderers and the ragdolls shown at deaths, so a death does not grow it.
+    private readonly List<Renderer> _renderers = new(2048);
     private readonly List<Light> _lights = [];
 
     private RenderScene()

@@ -46,6 +46,26 @@ internal sealed partial class SplineCurve
 
     private int IntervalCount => SegmentCount * SamplesPerSegment;
 
+    /// <summary>Sizes the tables for a curve through <paramref name="pointCount"/> points ahead of its first build.</summary>
+    public void Reserve(int pointCount, bool closed)
+    {
+        var segments = closed ? pointCount : pointCount - 1;
+        if (segments < 1)
+        {
+            return;
+        }
+
+        var intervals = segments * SamplesPerSegment;
+        EnsureLength(ref _coefficients, segments * 4);
+        EnsureLength(ref _distances, intervals + 1);
+        EnsureLength(ref _samples, intervals + 1);
+        EnsureLength(ref _startSpeeds, intervals);
+        EnsureLength(ref _endSpeeds, intervals);
+        EnsureLength(ref _sags, intervals);
+        EnsureLength(ref _segmentCentres, segments);
+        EnsureLength(ref _segmentRadii, segments);
+    }
+
     /// <summary>Rebuilds the curve through <paramref name="points"/> (at least two).</summary>
     public void Build(ReadOnlySpan<Vector3> points, bool closed)
     {

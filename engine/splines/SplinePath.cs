@@ -175,6 +175,18 @@ public sealed class SplinePath : Component
 
     private Vector3 FallbackPosition() => _builtCount > 0 ? _worldPoints[0] : Transform.Position;
 
+    /// <summary>A path copied with a template is first walked mid-game (a crossing): its tables are sized now.</summary>
+    internal override void Copied()
+    {
+        var count = PointCount;
+        if (_worldPoints.Length < count)
+        {
+            _worldPoints = new Vector3[count];
+        }
+
+        _curve.Reserve(count, Closed);
+    }
+
     private void Refresh()
     {
         var points = Points;

@@ -23,7 +23,8 @@ public class Barrel : Component
     public bool isActive;
     public float percentage;
 
-    private readonly List<Collider> _overlaps = [];
+    // Room for a blast among a crowd, so the first blast does not grow it mid-game.
+    private readonly List<Collider> _overlaps = new(256);
     private Vector3 _defaultColliderCenter;
     private Vector3 _defaultColliderSize;
     private List<EnemyController> _enemiesToKill = [];

@@ -29,6 +29,12 @@ public static class EnemyAnimations
     private static readonly float[] _swingHead = [0f, -12f, 8f, 4f, 2f];
     private static readonly float[] _swingOffArm = [-10f, -35f, -55f, -40f, -35f];
 
+    // The poses' fixed turns, worked out once rather than every frame.
+    private static readonly Quaternion _idleLegR = Rotation.Euler(0f, -8f, 4f);
+    private static readonly Quaternion _idleLegL = Rotation.Euler(0f, 8f, -4f);
+    private static readonly Quaternion _idleForearmL = Rotation.Euler(-18f, 0f, 0f);
+    private static readonly Quaternion _attackForearmL = Rotation.Euler(-50f, 0f, 0f);
+
     private static readonly Lazy<AnimatorController> _controller = new(Create);
 
     public static AnimatorController Controller => _controller.Value;
@@ -64,10 +70,10 @@ public static class EnemyAnimations
         pose.SetLocalRotation(EnemyRig.ArmR, Rotation.Euler(-12f - (4f * breath), 0f, 10f + (3f * breath)));
         pose.SetLocalRotation(EnemyRig.ForearmR, Rotation.Euler(-40f - (6f * breath), 0f, 0f));
         pose.SetLocalRotation(EnemyRig.ArmL, Rotation.Euler(4f * breath, 0f, -10f - (3f * breath)));
-        pose.SetLocalRotation(EnemyRig.ForearmL, Rotation.Euler(-18f, 0f, 0f));
-        pose.SetLocalRotation(EnemyRig.LegR, Rotation.Euler(0f, -8f, 4f));
+        pose.SetLocalRotation(EnemyRig.ForearmL, _idleForearmL);
+        pose.SetLocalRotation(EnemyRig.LegR, _idleLegR);
         pose.SetLocalRotation(EnemyRig.ShinR, Quaternion.Identity);
-        pose.SetLocalRotation(EnemyRig.LegL, Rotation.Euler(0f, 8f, -4f));
+        pose.SetLocalRotation(EnemyRig.LegL, _idleLegL);
         pose.SetLocalRotation(EnemyRig.ShinL, Quaternion.Identity);
     }
 
@@ -101,7 +107,7 @@ public static class EnemyAnimations
         pose.SetLocalRotation(EnemyRig.ArmR, Rotation.Euler(Key(t, _swingArm), 0f, 8f));
         pose.SetLocalRotation(EnemyRig.ForearmR, Rotation.Euler(Key(t, _swingForearm), 0f, 0f));
         pose.SetLocalRotation(EnemyRig.ArmL, Rotation.Euler(Key(t, _swingOffArm), 0f, -22f));
-        pose.SetLocalRotation(EnemyRig.ForearmL, Rotation.Euler(-50f, 0f, 0f));
+        pose.SetLocalRotation(EnemyRig.ForearmL, _attackForearmL);
         var stance = MathX.Clamp01(t * 4f);
         pose.SetLocalRotation(EnemyRig.LegR, Rotation.Euler(18f * stance, 0f, 5f));
         pose.SetLocalRotation(EnemyRig.ShinR, Rotation.Euler(15f * stance, 0f, 0f));

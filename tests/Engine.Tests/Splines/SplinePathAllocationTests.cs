@@ -39,6 +39,19 @@ public sealed class SplinePathAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_path_copied_from_a_template_is_first_walked_without_allocating()
+    {
+        using var world = new TestWorld();
+        var template = SplineShapes.Create(SplineShapes.Get("long even"));
+        var copy = Entity.Instantiate(template.Entity).GetComponent<SplinePath>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Query(copy, 5);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Query(SplinePath path, int i)
     {
         var percent = (i % 97) / 96.0;
