@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Popbeam.Engine;
 
 public sealed partial class Animator
@@ -17,8 +19,32 @@ public sealed partial class Animator
             return;
         }
 
-        var clock = Entity.World.Clock;
+        var world = Entity.World;
+        var clock = world.Clock;
         var delta = (double)(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * _speed;
+        if (Distant(world))
+        {
+            // Far from the camera: the time adds up and is played in one go on this animator's frame.
+            _heldDelta += delta;
+            if (_slot < 0)
+            {
+                _slot = world.NextAnimatorSlot();
+            }
+
+            if ((clock.FrameCount + _slot) % QualitySettings.DistantAnimationInterval != 0)
+            {
+                return;
+            }
+
+            delta = _heldDelta;
+        }
+        else
+        {
+            // Come near: the time held back is caught up at once.
+            delta += _heldDelta;
+        }
+
+        _heldDelta = 0d;
         if (!AnyBoneShown() && !AnyFading(layers))
         {
             // No bone is in an active hierarchy: the states, times and events go on, the pose (which
@@ -48,6 +74,10 @@ public sealed partial class Animator
         WritePose();
         FireEvents(layers);
     }
+
+    private bool Distant(World world)
+        => world.AnimationViewpoint is { } viewpoint
+            && Vector3.DistanceSquared(viewpoint, Transform.Position) > QualitySettings.DistantAnimationRange * QualitySettings.DistantAnimationRange;
 
     private bool AnyBoneShown()
     {

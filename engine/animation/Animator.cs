@@ -24,6 +24,10 @@ public sealed partial class Animator : Component
     private bool _started;
     private bool _reportedNoController;
 
+    // Frames a distant animator skips (see QualitySettings.DistantAnimationInterval) keep their time here.
+    private double _heldDelta;
+    private int _slot = -1;
+
     /// <summary>Playback rate of every layer (1 = as authored, 0 = frozen).</summary>
     public float Speed
     {

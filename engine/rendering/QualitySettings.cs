@@ -1,8 +1,22 @@
 namespace Popbeam.Engine;
 
-/// <summary>Application-wide drawing quality, read by the backend every frame. Main thread only.</summary>
+/// <summary>Application-wide drawing and animation quality, read every frame. Main thread only.</summary>
 public static class QualitySettings
 {
+    /// <summary>
+    /// Animators farther than <see cref="DistantAnimationRange"/> metres from the main camera pose their bones
+    /// on every this-many frames only, playing the time of the frames between in one go (1: every frame).
+    /// A world without a main camera animates everything every frame.
+    /// </summary>
+    public static int DistantAnimationInterval
+    {
+        get;
+        set => field = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The interval is 1 frame or more.");
+    } = 3;
+
+    /// <summary>Metres from the main camera beyond which an animator counts as distant.</summary>
+    public static float DistantAnimationRange { get; set; } = 25f;
+
     /// <summary>Shadows off, or on at a quality level; off removes every shadow from the picture.</summary>
     public static ShadowQuality Shadows { get; set; } = ShadowQuality.Medium;
 
