@@ -644,8 +644,8 @@ internal sealed class PhysicsBody
         }
     }
 
-    private const float MinimumFitMargin = 0.1f;
-    private const float FitSteps = 4f;
+    private const float MinimumFitMargin = 0.2f;
+    private const float FitSteps = 10f;
 
     // How far from the body's origin its shapes reach, for the margin a turn needs.
     private const float FitReach = 0.5f;

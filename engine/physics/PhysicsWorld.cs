@@ -18,9 +18,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     /// <summary>How far around a body that fell asleep dormant tree entries are looked for.</summary>
     private const float DormantReach = 2f;
 
-    [ThreadStatic]
-    private static List<ColliderShape>? _near;
-
     private readonly ContactFilter _filter;
     private Jitter2.World? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -122,22 +119,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     /// <summary>Whether a dynamic body's shape lies within <paramref name="margin"/> of <paramref name="box"/>.</summary>
     internal static bool DynamicNear(Jitter2.Collision.DynamicTree tree, in Jitter2.LinearMath.JBoundingBox box, float margin)
     {
-        var found = _near ??= [];
-        found.Clear();
-        var sink = new ProxySink(found);
         var pad = new Jitter2.LinearMath.JVector(margin);
+        var sink = new DynamicSink();
         tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - pad, box.Max + pad));
-        foreach (var shape in found)
-        {
-            if (shape.Body.IsDynamic)
-            {
-                found.Clear();
-                return true;
-            }
-        }
+        return sink.Found;
+    }
 
-        found.Clear();
-        return false;
+    /// <summary>Notes whether a query met a dynamic body; it keeps nothing, so a crowd in the box costs no room.</summary>
+    private struct DynamicSink : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
+    {
+        public bool Found;
+
+        public void Add(in Jitter2.Collision.IDynamicTreeProxy item) => Found |= item is ColliderShape { Body.IsDynamic: true };
     }
 
     private static void NoteAwake(Jitter2.Collision.Island island)
