@@ -25,6 +25,10 @@ internal sealed class PhysicsBody
     private bool _placedDormant;
     private bool _wake;
 
+    // A dormant body the last step found at rest with no velocity: until its anchor moves or its
+    // state changes, following it changes nothing, so it is skipped.
+    private bool _settled;
+
     // A dormant body's Jitter2 pose is brought up to date only when something can meet it: a query's
     // candidate or a dynamic body's neighbour. Until then its entries stand for it, grown to the room
     // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
@@ -112,7 +116,11 @@ internal sealed class PhysicsBody
     public bool IsDormant => Owner is null && _motion == MotionType.Kinematic && _asleep;
 
     /// <summary>Jitter2 woke or put to sleep the island this body is in (its events keep <see cref="IsDormant"/> from reading Jitter2's data).</summary>
-    public void NoteActivity(bool active) => _asleep = !active;
+    public void NoteActivity(bool active)
+    {
+        _asleep = !active;
+        _settled = false;
+    }
 
     /// <summary>The room a dormant body's tree entry gets when refitted: a few steps of its recent motion.</summary>
     public float FitMargin { get; private set; } = MinimumFitMargin;
@@ -216,6 +224,12 @@ internal sealed class PhysicsBody
     {
         var anchor = Anchor;
         var moved = anchor.Version != _anchorVersion;
+        if (_settled && !moved)
+        {
+            return;
+        }
+
+        _settled = false;
         if (moved)
         {
             var position = anchor.Position;
@@ -322,7 +336,7 @@ internal sealed class PhysicsBody
     {
         if (!_wake && PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
         {
-            _wake = true;
+            Wake();
         }
     }
 
@@ -331,11 +345,21 @@ internal sealed class PhysicsBody
     {
         if (IsDormant && !Jitter.World.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(in sleeper))
         {
-            _wake = true;
+            Wake();
         }
     }
 
-    public void MarkReshaped() => _reshaped = true;
+    private void Wake()
+    {
+        _wake = true;
+        _settled = false;
+    }
+
+    public void MarkReshaped()
+    {
+        _reshaped = true;
+        _settled = false;
+    }
 
     /// <summary>A shape's tree entry was fitted tightly outside a step.</summary>
     public void TreeTouched() => _treeTight = true;
@@ -393,6 +417,7 @@ internal sealed class PhysicsBody
         if (Owner is null && Dormant())
         {
             PlaceDormant(deltaTime);
+            _settled = !_wake && _stepPosition == _previousStepPosition && _stepRotation == _previousStepRotation;
             return;
         }
 
