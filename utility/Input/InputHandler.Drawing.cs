@@ -19,22 +19,23 @@ public partial class InputHandler
         var reference = MathF.Abs(Vector3.Dot(normal, Vector3.UnitY)) >= 0.95f ? Vector3.UnitX : Vector3.UnitY;
         var u = Vector3.Normalize(Vector3.Cross(normal, reference));
         var v = Vector3.Normalize(Vector3.Cross(normal, u));
+        // At one depth the screen maps onto the world affinely: three points place the whole circle.
         var depth = camera.NearClipPlane + 0.1f;
-        var previous = CirclePoint(camera, center, u, v, radius, depth, 0f);
+        var origin = camera.ScreenToWorldPoint(new Vector3(center.X, center.Y, depth));
+        var perPixelX = camera.ScreenToWorldPoint(new Vector3(center.X + 1f, center.Y, depth)) - origin;
+        var perPixelY = camera.ScreenToWorldPoint(new Vector3(center.X, center.Y + 1f, depth)) - origin;
+        var previous = CirclePoint(origin, perPixelX, perPixelY, u, v, radius, 0f);
         for (var i = 1; i <= segmentCount; i++)
         {
-            var point = CirclePoint(camera, center, u, v, radius, depth, 2f * MathF.PI * i / segmentCount);
+            var point = CirclePoint(origin, perPixelX, perPixelY, u, v, radius, 2f * MathF.PI * i / segmentCount);
             DebugDraw.OverlayLine(previous, point);
             previous = point;
         }
     }
 
-    private static Vector3 CirclePoint(Camera camera, Vector3 center, Vector3 u, Vector3 v, float radius, float depth, float angle)
+    private static Vector3 CirclePoint(Vector3 origin, Vector3 perPixelX, Vector3 perPixelY, Vector3 u, Vector3 v, float radius, float angle)
     {
         var (sin, cos) = MathF.SinCos(angle);
-        return camera.ScreenToWorldPoint(new Vector3(
-            center.X + (((u.X * sin) + (v.X * cos)) * radius),
-            center.Y + (((u.Y * sin) + (v.Y * cos)) * radius),
-            depth));
+        return origin + (perPixelX * (((u.X * sin) + (v.X * cos)) * radius)) + (perPixelY * (((u.Y * sin) + (v.Y * cos)) * radius));
     }
 }
