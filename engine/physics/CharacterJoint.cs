@@ -48,10 +48,17 @@ public sealed class CharacterJoint : Component
 
     internal JointConstraints? Constraints { get; set; }
 
+    /// <summary>Constraints made for a copy ahead of its connecting, disabled until then.</summary>
+    internal JointConstraints? Reserved { get; set; }
+
     /// <summary>True while the joint holds its two bodies together.</summary>
     public bool IsConnected => Constraints is not null;
 
     protected override void OnEnable() => Entity.World.PhysicsWorld.Enqueue(this);
 
     protected override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
+
+    internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
+
+    internal override void Destroyed() => Entity.World.PhysicsWorld.Release(this);
 }

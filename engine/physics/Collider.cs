@@ -34,6 +34,9 @@ public abstract class Collider : Component
     /// <summary>The simulated shape while the collider is in the physics world.</summary>
     internal ColliderShape? Shape { get; set; }
 
+    /// <summary>A shape made for a copy ahead of its joining, so that joining mid-game (a ragdoll at a death) makes none.</summary>
+    internal ColliderShape? Reserved { get; set; }
+
     internal bool Queued { get; set; }
 
     /// <summary>The primitive in the transform's frame under <paramref name="scale"/> (the lossy scale); false when the engine has no shape for this type.</summary>
@@ -46,6 +49,8 @@ public abstract class Collider : Component
     protected sealed override void OnEnable() => Entity.World.PhysicsWorld.Enqueue(this);
 
     protected sealed override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
+
+    internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
 
     /// <summary>A dimension changed: the shape is rebuilt at the next query or step (a collider not yet in the world reads its dimensions when it joins).</summary>
     private protected void MarkShapeChanged()

@@ -18,23 +18,32 @@ internal sealed class ColliderShape : TransformedShape
     private float _fitMargin;
     private bool _reshaped;
 
-    public ColliderShape(Collider collider, ShapeForm unscaled, int id)
+    public ColliderShape(Collider collider, ShapeForm unscaled)
         : base(CreatePrimitive(unscaled), JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
-        Id = id;
         _transform = collider.Transform;
     }
 
     public Collider Collider { get; }
 
-    /// <summary>Registration order: keys trigger pairs and orders results deterministically.</summary>
-    public int Id { get; }
+    /// <summary>Registration order, given at each joining: keys trigger pairs and orders results deterministically.</summary>
+    public int Id { get; set; }
 
     public PhysicsBody Body { get; set; } = null!;
 
     /// <summary>The primitive in the body's frame, before the centre-of-mass shift.</summary>
     public ref readonly ShapeForm Form => ref _form;
+
+    /// <summary>
+    /// Takes fresh Jitter2 ids at joining, as a shape made then would: contacts are ordered by them, so a
+    /// shape made ahead keeps the order it would have had.
+    /// </summary>
+    public void Renumber()
+    {
+        ShapeIds(OriginalShape) = Jitter2.World.RequestId();
+        ShapeIds(this) = Jitter2.World.RequestId();
+    }
 
     public bool IsStale => _reshaped || _transform.Version != _transformVersion;
 
@@ -180,6 +189,9 @@ internal sealed class ColliderShape : TransformedShape
             box = new JBoundingBox(box.Min - pad, box.Max + pad);
         }
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "ShapeId")]
+    private static extern ref ulong ShapeIds(Shape shape);
 
     private static RigidBodyShape CreatePrimitive(ShapeForm form) => form.Kind switch
     {

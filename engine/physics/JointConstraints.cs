@@ -3,7 +3,55 @@ using Jitter2.Dynamics.Constraints;
 namespace Popbeam.Engine;
 
 /// <summary>
-/// The Jitter2 constraints a connected <see cref="CharacterJoint"/> holds and the bodies they join
-/// (Other is null for the world); KeepsApart when the two bodies were told not to collide.
+/// The Jitter2 constraints a <see cref="CharacterJoint"/> holds and the bodies they join (Other is null
+/// for the world); KeepsApart when the two bodies were told not to collide. Made when the joint is
+/// copied, disabled until it connects, so that a ragdoll switched on mid-game makes none.
 /// </summary>
-internal sealed record JointConstraints(BallSocket Socket, ConeLimit Swing, TwistAngle Twist, PhysicsBody Own, PhysicsBody? Other, bool KeepsApart);
+internal sealed class JointConstraints(BallSocket socket, ConeLimit swing, TwistAngle twist, PhysicsBody own, PhysicsBody? other)
+{
+    public BallSocket Socket { get; } = socket;
+
+    public ConeLimit Swing { get; } = swing;
+
+    public TwistAngle Twist { get; } = twist;
+
+    public PhysicsBody Own { get; } = own;
+
+    public PhysicsBody? Other { get; } = other;
+
+    public bool KeepsApart { get; set; }
+
+    /// <summary>Whether Jitter2 still holds all three (removing a body removes its constraints).</summary>
+    public bool IsValid => Socket.IsValid && Swing.IsValid && Twist.IsValid;
+
+    /// <summary>Takes fresh creation-order ids at connection, as constraints made then would: the solver sorts by them.</summary>
+    public void Renumber()
+    {
+        Renumber(Socket);
+        Renumber(Swing);
+        Renumber(Twist);
+    }
+
+    private static void Renumber(Constraint constraint)
+    {
+        var id = Jitter2.World.RequestId();
+        if (constraint.IsSmallConstraint)
+        {
+            constraint.SmallHandle.Data.ConstraintId = id;
+        }
+        else
+        {
+            constraint.Handle.Data.ConstraintId = id;
+        }
+    }
+
+    public bool Enabled
+    {
+        set
+        {
+            Socket.IsEnabled = value;
+            Swing.IsEnabled = value;
+            Twist.IsEnabled = value;
+        }
+    }
+}

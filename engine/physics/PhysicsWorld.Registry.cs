@@ -24,6 +24,11 @@ public sealed partial class PhysicsWorld
     private readonly List<CharacterJoint> _joints = [];
     private bool _jointsWaiting;
 
+    // Copies made ahead and not yet joined: the lists get room for them when they are made, not when they join.
+    private int _reservedBodies;
+    private int _reservedShapes;
+    private int _reservedJoints;
+
     internal void Enqueue(Collider collider)
     {
         if (!_disposed && !collider.Queued)
@@ -141,6 +146,10 @@ public sealed partial class PhysicsWorld
         if (!_disposed && owner.Reserved is null && owner.Body is null)
         {
             owner.Reserved = new PhysicsBody(this, Jitter, owner.Transform, owner);
+            _reservedBodies++;
+            _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
+            _rigidBodies.EnsureCapacity(_rigidBodies.Count + _reservedBodies);
+            _written.EnsureCapacity(_rigidBodies.Count + _reservedBodies);
         }
     }
 
@@ -149,9 +158,73 @@ public sealed partial class PhysicsWorld
         if (owner.Reserved is { } body)
         {
             owner.Reserved = null;
+            _reservedBodies--;
             if (!_disposed)
             {
                 Jitter.Remove(body.Jitter);
+            }
+        }
+    }
+
+    /// <summary>Makes a copied collider's shape now; it is placed and sized when it joins.</summary>
+    internal void Reserve(Collider collider)
+    {
+        if (!_disposed && collider.Reserved is null && collider.Shape is null && collider.TryDescribe(System.Numerics.Vector3.One, out var unscaled))
+        {
+            collider.Reserved = new ColliderShape(collider, unscaled);
+            _reservedShapes++;
+            _shapes.EnsureCapacity(_shapes.Count + _reservedShapes);
+        }
+    }
+
+    /// <summary>
+    /// Makes a copied joint's constraints now between its bodies made ahead, disabled: they are set up
+    /// from the poses at connection and enabled then. A joint to a body outside the copy makes them then.
+    /// </summary>
+    internal void Reserve(CharacterJoint joint)
+    {
+        if (_disposed || joint.Reserved is not null || joint.Constraints is not null || joint.Entity.GetComponent<Rigidbody>() is not { } body)
+        {
+            return;
+        }
+
+        Reserve(body);
+        var other = joint.ConnectedBody;
+        if (other is not null)
+        {
+            Reserve(other);
+        }
+
+        if (body.Reserved is not { } own || (other is not null && (other.Reserved is null || ReferenceEquals(other, body))))
+        {
+            return;
+        }
+
+        var world = Jitter;
+        var first = other?.Reserved!.Jitter ?? world.NullBody;
+        var constraints = new JointConstraints(
+            world.CreateConstraint<BallSocket>(first, own.Jitter),
+            world.CreateConstraint<ConeLimit>(first, own.Jitter),
+            world.CreateConstraint<TwistAngle>(first, own.Jitter),
+            own,
+            other?.Reserved);
+        constraints.Enabled = false;
+        joint.Reserved = constraints;
+        _reservedJoints++;
+        _joints.EnsureCapacity(_joints.Count + _reservedJoints);
+    }
+
+    internal void Release(CharacterJoint joint)
+    {
+        if (joint.Reserved is { } constraints)
+        {
+            joint.Reserved = null;
+            _reservedJoints--;
+            if (!_disposed && constraints.IsValid)
+            {
+                Jitter.Remove(constraints.Socket);
+                Jitter.Remove(constraints.Swing);
+                Jitter.Remove(constraints.Twist);
             }
         }
     }
@@ -166,6 +239,7 @@ public sealed partial class PhysicsWorld
         else
         {
             owner.Reserved = null;
+            _reservedBodies--;
             body.Reanchor();
         }
 
@@ -245,7 +319,19 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var shape = new ColliderShape(collider, unscaled, NextId());
+        var shape = collider.Reserved;
+        if (shape is null)
+        {
+            shape = new ColliderShape(collider, unscaled);
+        }
+        else
+        {
+            collider.Reserved = null;
+            _reservedShapes--;
+            shape.Renumber();
+        }
+
+        shape.Id = NextId();
         BodyFor(collider).AddShape(shape);
         collider.Shape = shape;
         _shapes.Add(shape);
@@ -334,14 +420,18 @@ public sealed partial class PhysicsWorld
             _owner.Log.Warning($"Joint on '{joint.Entity.Name}': SwingLimit {joint.SwingLimit} must lie in ({MinimumSwing}, {180f - MinimumSwing}) and the twist limits ({joint.LowTwistLimit}, {joint.HighTwistLimit}) in [-180, 180] degrees; clamped.");
         }
 
-        var socket = world.CreateConstraint<BallSocket>(first, own.Jitter);
-        socket.Initialize(anchor);
-        var swing = world.CreateConstraint<ConeLimit>(first, own.Jitter);
-        swing.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(joint.SwingLimit, MinimumSwing, 180f - MinimumSwing)));
-        var twist = world.CreateConstraint<TwistAngle>(first, own.Jitter);
-        twist.Initialize(axis, axis, AngularLimit.FromDegree(Math.Clamp(joint.LowTwistLimit, -180f, 180f), Math.Clamp(joint.HighTwistLimit, -180f, 180f)));
+        var constraints = TakeReserved(joint, own, other) ?? new JointConstraints(
+            world.CreateConstraint<BallSocket>(first, own.Jitter),
+            world.CreateConstraint<ConeLimit>(first, own.Jitter),
+            world.CreateConstraint<TwistAngle>(first, own.Jitter),
+            own,
+            other);
+        constraints.Socket.Initialize(anchor);
+        constraints.Swing.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(joint.SwingLimit, MinimumSwing, 180f - MinimumSwing)));
+        constraints.Twist.Initialize(axis, axis, AngularLimit.FromDegree(Math.Clamp(joint.LowTwistLimit, -180f, 180f), Math.Clamp(joint.HighTwistLimit, -180f, 180f)));
         var separate = !joint.EnableCollision && other is not null;
-        joint.Constraints = new JointConstraints(socket, swing, twist, own, other, separate);
+        constraints.KeepsApart = separate;
+        joint.Constraints = constraints;
         _projectionChanged = true;
         if (separate)
         {
@@ -349,6 +439,27 @@ public sealed partial class PhysicsWorld
         }
 
         return true;
+    }
+
+    /// <summary>The joint's constraints made ahead, enabled, if they join these very bodies; otherwise they go.</summary>
+    private JointConstraints? TakeReserved(CharacterJoint joint, PhysicsBody own, PhysicsBody? other)
+    {
+        if (joint.Reserved is not { } reserved)
+        {
+            return null;
+        }
+
+        if (reserved.IsValid && ReferenceEquals(reserved.Own, own) && ReferenceEquals(reserved.Other, other))
+        {
+            joint.Reserved = null;
+            _reservedJoints--;
+            reserved.Renumber();
+            reserved.Enabled = true;
+            return reserved;
+        }
+
+        Release(joint);
+        return null;
     }
 
     private void Disconnect(CharacterJoint joint)

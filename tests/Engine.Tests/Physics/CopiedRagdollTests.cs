@@ -1,0 +1,112 @@
+using System.Numerics;
+using Popbeam.Engine.Testing;
+
+namespace Popbeam.Engine.Tests.Physics;
+
+/// <summary>A ragdoll copied from a template while switched off, switched on mid-game as at an enemy's death.</summary>
+[Collection("World")]
+public sealed class CopiedRagdollTests : IDisposable
+{
+    private readonly TestWorld _test = new(delta: 0.02f);
+
+    public void Dispose() => _test.Dispose();
+
+    [Fact]
+    public void Switching_on_a_copied_ragdoll_allocates_nothing_in_the_step_it_joins()
+    {
+        Bodies.Floor();
+        var template = Template();
+        var first = Entity.Instantiate(template);
+        var second = Entity.Instantiate(template);
+        _test.Step(5);
+
+        // The first joining fills the caches of first use; the second must find everything made.
+        Bone(first, 0).Entity.SetActive(true);
+        _test.Step(5);
+        second.Transform.Position = new Vector3(3f, 0f, 0f);
+        Bone(second, 0).Entity.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _test.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Bone(second, 1).GetComponent<CharacterJoint>()!.IsConnected, "the copy's joints connected");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_copied_ragdoll_moves_as_one_built_when_it_joins()
+    {
+        Bodies.Floor();
+        var template = Template();
+        var copy = Entity.Instantiate(template);
+        _test.Step(5);
+        var built = Template(detached: false);
+        built.Transform.Position = new Vector3(6f, 0f, 0f);
+        copy.Transform.Position = new Vector3(-6f, 0f, 0f);
+        Bone(copy, 0).Entity.SetActive(true);
+        Bone(built, 0).Entity.SetActive(true);
+
+        _test.StepSeconds(1.5f);
+
+        // Side by side they differ only by the rounding their places bring.
+        Assert.True(Bone(built, 2).Position.Y < 3f, "the ragdoll swung down");
+        for (var i = 0; i < 3; i++)
+        {
+            var gap = Vector3.Distance(Bone(built, i).Position - new Vector3(6f, 0f, 0f), Bone(copy, i).Position - new Vector3(-6f, 0f, 0f));
+            Assert.True(gap < 1e-4f, $"bone {i} of the copy is {gap} m from where the built one's is");
+            Assert.True(Quaternion.Dot(Bone(built, i).Rotation, Bone(copy, i).Rotation) > 0.99999f, $"bone {i} turned alike");
+        }
+    }
+
+    [Fact]
+    public void A_copied_joint_left_switched_off_holds_nothing_when_its_bodies_join()
+    {
+        Bodies.Floor();
+        var copy = Entity.Instantiate(Template());
+        var lower = Bone(copy, 2);
+        lower.GetComponent<CharacterJoint>()!.Enabled = false;
+        Bone(copy, 0).Entity.SetActive(true);
+
+        _test.StepSeconds(1.5f);
+
+        var gap = Vector3.Distance(Bone(copy, 1).TransformPoint(new Vector3(0f, -0.8f, 0f)), lower.Position);
+        Assert.True(gap > 0.3f, $"the lower bone fell away from the bone it would hang from, {gap} m");
+        Assert.True(Bone(copy, 1).GetComponent<CharacterJoint>()!.IsConnected, "the other joint held");
+    }
+
+    /// <summary>Three bones in a row, the top one on a joint to the world; switched off like a ragdoll twin.</summary>
+    private static Entity Template(bool detached = true)
+    {
+        var template = detached ? Entity.CreateDetached("Ragdoll") : new Entity("Ragdoll");
+        var parent = template.Transform;
+        Rigidbody? above = null;
+        for (var i = 0; i < 3; i++)
+        {
+            var bone = parent.Entity.CreateChild($"Bone{i}");
+            bone.Transform.LocalPosition = i == 0 ? new Vector3(0f, 4f, 0f) : new Vector3(0.3f, -0.8f, 0f);
+            var capsule = bone.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.15f;
+            capsule.Height = 0.7f;
+            var body = bone.AddComponent<Rigidbody>();
+            var joint = bone.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = above;
+            joint.SwingLimit = 80f;
+            above = body;
+            parent = bone.Transform;
+        }
+
+        template.Transform.GetChild(0).Entity.SetActive(false);
+        return template;
+    }
+
+    private static Transform Bone(Entity ragdoll, int index)
+    {
+        var bone = ragdoll.Transform.GetChild(0);
+        for (var i = 0; i < index; i++)
+        {
+            bone = bone.GetChild(0);
+        }
+
+        return bone;
+    }
+}
