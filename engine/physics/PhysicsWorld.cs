@@ -152,22 +152,36 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             return;
         }
 
+        // One look per awake island (a ragdoll is one), around all its bodies together.
         var tree = Jitter.DynamicTree;
         var sink = default(CatchSink);
-        foreach (var body in _rigidBodies)
+        var islands = Jitter.Islands;
+        for (var i = 0; i < islands.ActiveCount; i++)
         {
-            if (!body.IsDynamic || !body.Jitter.IsActive)
+            var reach = 0f;
+            var any = false;
+            var box = default(Jitter2.LinearMath.JBoundingBox);
+            foreach (var jitterBody in islands[i].Bodies)
             {
-                continue;
+                if (jitterBody.Tag is not PhysicsBody { IsDynamic: true } body)
+                {
+                    continue;
+                }
+
+                // Generous: a candidate too many costs a placement, one too few a missed contact.
+                var speed = jitterBody.Velocity.Length() + jitterBody.AngularVelocity.Length();
+                reach = MathF.Max(reach, (2f * speed * deltaTime) + 0.1f);
+                foreach (var shape in body.Shapes)
+                {
+                    box = any ? Jitter2.LinearMath.JBoundingBox.CreateMerged(box, shape.WorldBoundingBox) : shape.WorldBoundingBox;
+                    any = true;
+                }
             }
 
-            // Generous: a candidate too many costs a placement, one too few a missed contact.
-            var speed = body.Jitter.Velocity.Length() + body.Jitter.AngularVelocity.Length();
-            var reach = new Jitter2.LinearMath.JVector((2f * speed * deltaTime) + 0.1f);
-            foreach (var shape in body.Shapes)
+            if (any)
             {
-                var box = shape.WorldBoundingBox;
-                tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
+                var pad = new Jitter2.LinearMath.JVector(reach);
+                tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - pad, box.Max + pad));
             }
         }
     }
