@@ -22,7 +22,8 @@ public sealed partial class Animator
         var world = Entity.World;
         var clock = world.Clock;
         var delta = (double)(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * _speed;
-        if (Distant(world))
+        var interval = PoseInterval(world);
+        if (interval > 1)
         {
             // Far from the camera: the time adds up and is played in one go on this animator's frame.
             _heldDelta += delta;
@@ -31,7 +32,7 @@ public sealed partial class Animator
                 _slot = world.NextAnimatorSlot();
             }
 
-            if ((clock.FrameCount + _slot) % QualitySettings.DistantAnimationInterval != 0)
+            if ((clock.FrameCount + _slot) % interval != 0)
             {
                 return;
             }
@@ -75,9 +76,20 @@ public sealed partial class Animator
         FireEvents(layers);
     }
 
-    private bool Distant(World world)
-        => world.AnimationViewpoint is { } viewpoint
-            && Vector3.DistanceSquared(viewpoint, Transform.Position) > QualitySettings.DistantAnimationRange * QualitySettings.DistantAnimationRange;
+    /// <summary>Every how many frames this animator poses its bones: 1 near the camera, the distant interval beyond its range, twice that beyond twice the range.</summary>
+    private int PoseInterval(World world)
+    {
+        if (world.AnimationViewpoint is not { } viewpoint)
+        {
+            return 1;
+        }
+
+        var range = QualitySettings.DistantAnimationRange;
+        var distance = Vector3.DistanceSquared(viewpoint, Transform.Position);
+        return distance <= range * range ? 1
+            : distance <= 4f * range * range ? QualitySettings.DistantAnimationInterval
+            : 2 * QualitySettings.DistantAnimationInterval;
+    }
 
     private bool AnyBoneShown()
     {

@@ -5,8 +5,8 @@ public static class QualitySettings
 {
     /// <summary>
     /// Animators farther than <see cref="DistantAnimationRange"/> metres from the main camera pose their bones
-    /// on every this-many frames only, playing the time of the frames between in one go (1: every frame).
-    /// A world without a main camera animates everything every frame.
+    /// on every this-many frames only (beyond twice the range, on every twice-this-many), playing the time of
+    /// the frames between in one go (1: every frame). A world without a main camera animates everything every frame.
     /// </summary>
     public static int DistantAnimationInterval
     {

@@ -6,13 +6,14 @@ namespace Popbeam.Engine.Tests.Animation;
 [Collection("World")]
 public sealed class AnimatorDistanceTests
 {
-    private const int Frames = 9;
+    private const int Frames = 12;
 
     [Theory]
     [InlineData(10f, true, Frames)]
-    [InlineData(40f, true, Frames / 3)]
-    [InlineData(40f, false, Frames)]
-    public void A_distant_animator_poses_every_third_frame_and_shows_the_time_of_now_when_it_does(float distance, bool camera, int posed)
+    [InlineData(30f, true, Frames / 3)]
+    [InlineData(60f, true, Frames / 6)]
+    [InlineData(60f, false, Frames)]
+    public void A_distant_animator_poses_every_few_frames_and_shows_the_time_of_now_when_it_does(float distance, bool camera, int posed)
     {
         using var test = new TestWorld(delta: 0.1f);
         if (camera)
