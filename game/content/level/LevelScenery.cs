@@ -4,13 +4,16 @@ using Popbeam.Engine;
 /// <summary>
 /// Builds a level's ground and scenery from its data: a platform per zone and one for the prison, cliffs
 /// down into water at the bridge and box crossings, ground meeting at the doors, decoration placed from a
-/// seed, static ground colliders, and a cleaner far below that takes whatever falls. One mesh per platform
+/// seed, static ground colliders, and a cleaner just under the water that takes whatever sinks. One mesh per platform
 /// and one for the water keep the draw calls few.
 /// </summary>
 public static class LevelScenery
 {
-    /// <summary>The cleaner's top lies this far below the water.</summary>
-    public const float CleanerDepth = 10f;
+    /// <summary>
+    /// The cleaner's top lies this far below the water: a body that sank out of sight stops being
+    /// simulated instead of tumbling on down unseen.
+    /// </summary>
+    public const float CleanerDepth = 1.5f;
 
     public static Entity Build(LevelData data, Transform parent, int seed)
     {
