@@ -156,6 +156,7 @@ internal sealed class PhysicsBody
             return;
         }
 
+        Jitter.DeactivationTime = TimeSpan.FromSeconds(owner.SleepDelay);
         var motion = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (_motion != motion)
         {

@@ -25,6 +25,9 @@ public sealed class Rigidbody : Component
     [Authored]
     private float _angularDrag = 0.05f;
 
+    [Authored]
+    private float _sleepDelay = 1f;
+
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -83,6 +86,22 @@ public sealed class Rigidbody : Component
         set
         {
             _angularDrag = NonNegative(value);
+            ApplySettings();
+        }
+    }
+
+    /// <summary>Seconds a dynamic body must stay nearly still before it sleeps; 1 unless changed, zero or more.</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A sleep delay must be zero or more and finite.");
+            }
+
+            _sleepDelay = value;
             ApplySettings();
         }
     }

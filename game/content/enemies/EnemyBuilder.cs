@@ -143,7 +143,10 @@ public static class EnemyBuilder
         return box;
     }
 
-    /// <summary>Rigid bodies and joints of the twin; a boss's limbs are heavier, so its harder throw still lands in view.</summary>
+    /// <summary>
+    /// Rigid bodies and joints of the twin; a boss's limbs are heavier, so its harder throw still lands in view.
+    /// The bones sleep soon after they settle.
+    /// </summary>
     private static Rigidbody RagdollBodies(Transform[] bones, bool boss)
     {
         var limbs = boss ? 2.8f : 1f;
@@ -175,8 +178,19 @@ public static class EnemyBuilder
             Joint(calf, leg, -Vector3.UnitY, 65f, 5f);
         }
 
+        foreach (var bone in bones)
+        {
+            if (bone.Entity.GetComponent<Rigidbody>() is { } body)
+            {
+                body.SleepDelay = RagdollSleepDelay;
+            }
+        }
+
         return spine;
     }
+
+    /// <summary>Seconds a ragdoll lies still before it sleeps: half the default, as a settled heap need not be watched longer.</summary>
+    public const float RagdollSleepDelay = 0.5f;
 
     private static Rigidbody Body(Transform bone, float mass)
     {

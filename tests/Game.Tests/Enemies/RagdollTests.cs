@@ -37,6 +37,41 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void A_fallen_ragdoll_and_one_falling_onto_it_sleep_soon_in_one_piece()
+    {
+        using var test = new TestWorld(delta: 0.02f);
+        Arena.Build();
+        var enemies = new[] { Arena.LiveEnemy(Vector3.Zero), Arena.LiveEnemy(new Vector3(0f, 0f, 0.1f), yaw: 90f) };
+        test.Step(5);
+        // The second figure falls onto the first once that one sleeps; both end asleep, each in one piece.
+        var bones = enemies.Select(e => e.ragdoll!.ragdoll!.GetComponentsInChildren<Rigidbody>(true)).ToArray();
+        enemies[1].ragdoll!.animatedModel!.SetActive(false);
+        enemies[0].ragdoll!.TurnToRagdoll(Vector3.Zero);
+        var alone = 0f;
+        while (bones[0].Any(body => !body.IsSleeping) && alone < 10f)
+        {
+            test.Step();
+            alone += 0.02f;
+        }
+
+        Assert.True(alone < 5f, $"a ragdoll falling alone sleeps within 5 s (a second after it last rocks takes longer), it took {alone} s");
+        enemies[1].ragdoll!.ragdoll!.SetActive(true);
+        var seconds = 0f;
+        while (bones.Any(b => b.Any(body => !body.IsSleeping)) && seconds < 10f)
+        {
+            test.Step();
+            seconds += 0.02f;
+        }
+
+        Assert.True(seconds < 8f, $"the heap settles and sleeps, it took {seconds} s");
+        foreach (var figure in bones)
+        {
+            var hips = figure.First(b => b.Entity.Name == EnemyRig.Names[EnemyRig.Hips]).Transform.Position;
+            Assert.All(figure, body => Assert.True(Vector3.Distance(hips, body.Transform.Position) < 1.2f && body.Transform.Position.Y > -0.05f, $"'{body.Entity.Name}' lies on the floor with its figure, at {body.Transform.Position}"));
+        }
+    }
+
+    [Fact]
     public void A_body_burst_hides_both_bodies()
     {
         using var test = new TestWorld();
