@@ -303,9 +303,6 @@ public class EnemyController : Component
 
         weapon.Transform.SetParent(_weaponParent, true);
         var body = weapon.GetComponent<Rigidbody>() ?? weapon.AddComponent<Rigidbody>();
-
-        // A dropped weapon at rest is the one body that would keep the whole simulation stepping.
-        body.SleepDelay = EnemyBuilder.RagdollSleepDelay;
         body.Enabled = true;
         if (weapon.GetComponent<BoxCollider>() is null)
         {
