@@ -143,6 +143,22 @@ internal static class JitterCapacity
         }
     }
 
+    /// <summary>
+    /// A shape touches as many bodies as lie on it: a large box of ground under a heap of ragdolls holds
+    /// dozens of contacts, so it gets room for about one per quarter square metre of its largest face.
+    /// </summary>
+    public static void ReserveContacts(RigidBody body, in ShapeForm form)
+    {
+        if (form.Kind != ShapeKind.Box)
+        {
+            return;
+        }
+
+        var s = form.Size;
+        var face = MathF.Max(s.X * s.Y, MathF.Max(s.Y * s.Z, s.X * s.Z));
+        ContactsOf(body).EnsureCapacity((int)Math.Clamp(face * 4f, 4f, 256f));
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref readonly HashSet<Arbiter> ContactsOf(RigidBody body);
 

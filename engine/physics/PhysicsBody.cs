@@ -138,6 +138,8 @@ internal sealed class PhysicsBody
         shape.Refresh(force: true);
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         Shapes.Add(shape);
+        JitterCapacity.ReserveContacts(Jitter, shape.Form);
+
         UpdateMass();
     }
 
