@@ -4,6 +4,7 @@ namespace Popbeam.Engine;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly LogLineWriter _lines = new();
 
     public FileLogSink(string path)
     {
@@ -17,7 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _writer.WriteLine(entry.ToString());
+            _lines.WriteLine(_writer, entry);
         }
         catch (IOException e)
         {

@@ -63,6 +63,8 @@ internal static class JitterCapacity
         GrowBag(Field<object>(world.DynamicTree, "movedProxies"), Contacts);
         Field<List<IDynamicTreeProxy>>(world.DynamicTree, "tempList").EnsureCapacity(Contacts);
         Field<PriorityQueue<int, double>>(world.DynamicTree, "priorityQueue").EnsureCapacity(Contacts);
+        // Shapes leaving the tree hand their nodes back here: a level's worth of them would grow it mid-game.
+        Field<Stack<int>>(world.DynamicTree, "freeNodes").EnsureCapacity(Contacts);
         var shards = (Array)Field<object>(Field<object>(world, "arbiters"), "dictionaries");
         foreach (var shard in shards)
         {

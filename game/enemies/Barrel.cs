@@ -27,7 +27,7 @@ public class Barrel : Component
     private readonly List<Collider> _overlaps = new(256);
     private Vector3 _defaultColliderCenter;
     private Vector3 _defaultColliderSize;
-    private List<EnemyController> _enemiesToKill = [];
+    private readonly List<EnemyController> _enemiesToKill = new(64);
 
     /// <summary>The enemies the last explosion killed, in the order they were found.</summary>
     public IReadOnlyList<EnemyController> EnemiesKilled => _enemiesToKill;
@@ -67,7 +67,7 @@ public class Barrel : Component
         }
 
         explodePS?.Play();
-        _enemiesToKill = [];
+        _enemiesToKill.Clear();
         var position = Transform.Position;
         Physics.OverlapSphere(position, BlastRadius, _overlaps, layerMaskEnemy);
         foreach (var collider in _overlaps)

@@ -18,6 +18,22 @@ public class Level : Component
     private EnemyController[] _allEnemies = [];
     private LevelEndManager? _levelEndManager;
 
+    // The handlers are made once and kept, so taking them off at the end allocates nothing. The
+    // enemies' Deactivate handlers sit side by side in OnPlayerDead, so one removal of them all
+    // leaves what a removal of each would.
+    private Action? _playerDie;
+    private Action<bool>? _enemiesDeactivate;
+    private Action<Transform, SplineSample>? _crossBox;
+    private Action<SplineSample, SplinePath, SplineSample>? _crossBridge;
+    private Action<SplinePath>? _crossDoor;
+    private Action<SplinePath, ZoneConnector>? _sendToConnector;
+    private Action<SplinePath, Action>? _sendToLevelEnd;
+    private Action<bool>? _startLevelEndSequence;
+    private Action? _activateTheZone;
+    private Action? _onPlayerReachedConnector;
+    private Action? _endGameplay;
+    private Action? _reportWon;
+
     public event Action<bool>? OnLevelEndedGameplay;
 
     public IReadOnlyList<EnemyController> AllEnemies => _allEnemies;
@@ -28,14 +44,18 @@ public class Level : Component
         var zones = zoneManager!;
         _allEnemies = zones.GetComponentsInChildren<EnemyController>(true);
         _levelEndManager = GetComponentInChildren<LevelEndManager>(true);
+        _playerDie = player.Die;
+        _enemiesDeactivate = null;
         foreach (var enemy in _allEnemies)
         {
             enemy.SetPlayerTransform(player.playerModel!);
             enemy.SetSpeed(EnemySpeed);
             enemy.SetParticleParentTransform(bloodPoolPSParent!);
             enemy.SetWeaponParentTransform(weaponParent!);
-            enemy.OnPlayerKilled += player.Die;
-            player.OnPlayerDead += enemy.Deactivate;
+            enemy.OnPlayerKilled += _playerDie;
+            Action<bool> deactivate = enemy.Deactivate;
+            player.OnPlayerDead += deactivate;
+            _enemiesDeactivate += deactivate;
         }
 
         SubscribeEvents();
@@ -56,21 +76,21 @@ public class Level : Component
         var zones = zoneManager!;
         foreach (var enemy in _allEnemies)
         {
-            enemy.OnPlayerKilled -= player.Die;
-            player.OnPlayerDead -= enemy.Deactivate;
+            enemy.OnPlayerKilled -= _playerDie;
         }
 
-        zones.CompleteZoneConnectorBox -= player.ZoneManager_CompleteZoneConnectorBox;
-        zones.CompleteZoneConnectorBridge -= player.ZoneManager_CompleteZoneConnectorBridge;
-        zones.CompleteZoneConnectorDoor -= player.ZoneManager_CompleteZoneConnectorDoor;
-        zones.ZoneManager_SendPlayerToConnector -= player.ZoneManager_SendPlayerToConnector;
-        zones.ZoneManager_SendPlayerToLevelEnd -= player.ZoneManager_SendPlayerToLevelEnd;
-        zones.ZoneManager_OnAllZonesCompleted -= StartLevelEndSequence;
-        player.OnPlayerPositionedForTheZone -= zones.ActivateTheZone;
-        player.OnPlayerPositionedForTheConnector -= zones.OnPlayerReachedConnector;
+        player.OnPlayerDead -= _enemiesDeactivate;
+        zones.CompleteZoneConnectorBox -= _crossBox;
+        zones.CompleteZoneConnectorBridge -= _crossBridge;
+        zones.CompleteZoneConnectorDoor -= _crossDoor;
+        zones.ZoneManager_SendPlayerToConnector -= _sendToConnector;
+        zones.ZoneManager_SendPlayerToLevelEnd -= _sendToLevelEnd;
+        zones.ZoneManager_OnAllZonesCompleted -= _startLevelEndSequence;
+        player.OnPlayerPositionedForTheZone -= _activateTheZone;
+        player.OnPlayerPositionedForTheConnector -= _onPlayerReachedConnector;
         if (_levelEndManager is not null)
         {
-            _levelEndManager.OnFencesAreOpened -= EndGameplay;
+            _levelEndManager.OnFencesAreOpened -= _endGameplay;
         }
     }
 
@@ -81,19 +101,31 @@ public class Level : Component
     {
         var player = playerController!;
         var zones = zoneManager!;
-        zones.CompleteZoneConnectorBox += player.ZoneManager_CompleteZoneConnectorBox;
-        zones.CompleteZoneConnectorBridge += player.ZoneManager_CompleteZoneConnectorBridge;
-        zones.CompleteZoneConnectorDoor += player.ZoneManager_CompleteZoneConnectorDoor;
-        zones.ZoneManager_SendPlayerToConnector += player.ZoneManager_SendPlayerToConnector;
-        zones.ZoneManager_SendPlayerToLevelEnd += player.ZoneManager_SendPlayerToLevelEnd;
-        zones.ZoneManager_OnAllZonesCompleted += StartLevelEndSequence;
-        player.OnPlayerPositionedForTheZone += zones.ActivateTheZone;
-        player.OnPlayerPositionedForTheConnector += zones.OnPlayerReachedConnector;
-        _levelEndManager!.OnFencesAreOpened += EndGameplay;
+        _crossBox = player.ZoneManager_CompleteZoneConnectorBox;
+        _crossBridge = player.ZoneManager_CompleteZoneConnectorBridge;
+        _crossDoor = player.ZoneManager_CompleteZoneConnectorDoor;
+        _sendToConnector = player.ZoneManager_SendPlayerToConnector;
+        _sendToLevelEnd = player.ZoneManager_SendPlayerToLevelEnd;
+        _startLevelEndSequence = StartLevelEndSequence;
+        _activateTheZone = zones.ActivateTheZone;
+        _onPlayerReachedConnector = zones.OnPlayerReachedConnector;
+        _endGameplay = EndGameplay;
+        _reportWon = ReportWon;
+        zones.CompleteZoneConnectorBox += _crossBox;
+        zones.CompleteZoneConnectorBridge += _crossBridge;
+        zones.CompleteZoneConnectorDoor += _crossDoor;
+        zones.ZoneManager_SendPlayerToConnector += _sendToConnector;
+        zones.ZoneManager_SendPlayerToLevelEnd += _sendToLevelEnd;
+        zones.ZoneManager_OnAllZonesCompleted += _startLevelEndSequence;
+        player.OnPlayerPositionedForTheZone += _activateTheZone;
+        player.OnPlayerPositionedForTheConnector += _onPlayerReachedConnector;
+        _levelEndManager!.OnFencesAreOpened += _endGameplay;
     }
 
     private void StartLevelEndSequence(bool isSuccess) => _levelEndManager!.StartLevelEndSequence();
 
     // Unscaled, so a paused clock (time scale 0) does not hold the end back.
-    private void EndGameplay() => Tween.DelayedCall(EndDelay, () => OnLevelEndedGameplay?.Invoke(true), unscaled: true);
+    private void EndGameplay() => Tween.DelayedCall(EndDelay, _reportWon!, unscaled: true);
+
+    private void ReportWon() => OnLevelEndedGameplay?.Invoke(true);
 }

@@ -17,9 +17,24 @@ public class LevelRunner : Component
     public Text? outcomeText;
     public AutoplayBot? bot;
 
+    private readonly Action<bool> _finishGameplay;
+    private readonly Action _prepareAndStart;
     private Level? _activeLevel;
     private int _wins;
     private int _losses;
+
+    // The outcome lines are made with the level, so the frame that ends it allocates nothing.
+    private int _linesLevelNumber = -1;
+    private string _wonLog = string.Empty;
+    private string _lostLog = string.Empty;
+    private string _wonLine = string.Empty;
+    private string _lostLine = string.Empty;
+
+    public LevelRunner()
+    {
+        _finishGameplay = FinishGameplay;
+        _prepareAndStart = PrepareAndStart;
+    }
 
     public Level? ActiveLevel => _activeLevel;
 
@@ -41,12 +56,13 @@ public class LevelRunner : Component
         _activeLevel = entity.GetComponent<Level>()!;
         _activeLevel.Initialize();
         InputHandler.SetGameCamera(_activeLevel.gameCamera);
-        _activeLevel.playerController!.OnPlayerDead += FinishGameplay;
-        _activeLevel.OnLevelEndedGameplay += FinishGameplay;
+        _activeLevel.playerController!.OnPlayerDead += _finishGameplay;
+        _activeLevel.OnLevelEndedGameplay += _finishGameplay;
         bot?.Bind(_activeLevel);
         ShowLine($"Level {levelNumber}: {levelName}");
         _activeLevel.StartGameplay();
         Log.Info($"level {levelNumber} started");
+        MakeOutcomeLines();
     }
 
     // Without a playable level the scene shows why (see LevelScene) instead of starting anything.
@@ -62,8 +78,8 @@ public class LevelRunner : Component
     {
         var level = _activeLevel!;
         level.UnsubscribeEvents();
-        level.playerController!.OnPlayerDead -= FinishGameplay;
-        level.OnLevelEndedGameplay -= FinishGameplay;
+        level.playerController!.OnPlayerDead -= _finishGameplay;
+        level.OnLevelEndedGameplay -= _finishGameplay;
         level.playerController.OnFinishGameplay();
         if (success)
         {
@@ -74,11 +90,25 @@ public class LevelRunner : Component
             _losses++;
         }
 
-        var outcome = success ? $"level {levelNumber} won" : $"level {levelNumber} lost";
-        Log.Info(outcome);
-        ShowLine(success ? $"Level {levelNumber} won!" : $"Level {levelNumber} lost - try again");
+        MakeOutcomeLines();
+        Log.Info(success ? _wonLog : _lostLog);
+        ShowLine(success ? _wonLine : _lostLine);
         OnLevelFinished?.Invoke(success);
-        Tween.DelayedCall(RestartDelay, PrepareAndStart).SetLink(Entity);
+        Tween.DelayedCall(RestartDelay, _prepareAndStart).SetLink(Entity);
+    }
+
+    private void MakeOutcomeLines()
+    {
+        if (_linesLevelNumber == levelNumber)
+        {
+            return;
+        }
+
+        _linesLevelNumber = levelNumber;
+        _wonLog = $"level {levelNumber} won";
+        _lostLog = $"level {levelNumber} lost";
+        _wonLine = $"Level {levelNumber} won!";
+        _lostLine = $"Level {levelNumber} lost - try again";
     }
 
     private void ShowLine(string line)
