@@ -18,6 +18,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
     /// and the many bone colliders of animated figures would otherwise be enumerated each step. A body
     /// that turns dynamic re-enters the tree (see <see cref="PhysicsBody.ApplySettings"/>); pairs left from
     /// a body that stopped being dynamic are rejected when enumerated, as this filter runs there too.
+    /// Bodies of one collision group (a ragdoll's bones) never pair either: a ragdoll in flight would
+    /// otherwise carry dozens of pairs between its own bones, each tested every step.
     /// </summary>
     public static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -26,7 +28,12 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
             return true;
         }
 
-        return !ReferenceEquals(a, b) && (a.Data.MotionType == MotionType.Dynamic || b.Data.MotionType == MotionType.Dynamic);
+        if (ReferenceEquals(a, b) || (a.Data.MotionType != MotionType.Dynamic && b.Data.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        return a.Tag is not PhysicsBody { Group: { } group } || b.Tag is not PhysicsBody other || !ReferenceEquals(group, other.Group);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

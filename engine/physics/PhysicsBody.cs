@@ -98,6 +98,9 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => _motion == MotionType.Dynamic;
 
+    /// <summary>The owner's collision group: bodies sharing one are kept out of each other's pairs.</summary>
+    public Entity? Group { get; private set; }
+
     /// <summary>The body's motion type, kept here so the hot paths need not reach into Jitter2's data.</summary>
     private MotionType Motion
     {
@@ -158,6 +161,8 @@ internal sealed class PhysicsBody
             return;
         }
 
+        // Before the tree looks for this body's pairs below, so that none with its group is made.
+        Group = owner.CollisionGroup;
         Jitter.DeactivationTime = TimeSpan.FromSeconds(owner.SleepDelay);
         var motion = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (_motion != motion)

@@ -50,6 +50,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     /// <summary>Bodies Jitter2 holds, those made ahead for copies included (for tests of their upkeep).</summary>
     internal int JitterBodyCount => _jitter?.RigidBodies.Count ?? 0;
 
+    /// <summary>Pairs the broad phase holds for the narrow phase to test (for tests of what it keeps out).</summary>
+    internal int PotentialPairCount => _jitter?.DynamicTree.HashSetInfo.Count ?? 0;
+
     /// <summary>Colliders in the simulation (those the engine has a shape for).</summary>
     public int ColliderCount => _shapes.Count;
 

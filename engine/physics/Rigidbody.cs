@@ -26,6 +26,9 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
 
     [Authored]
+    private Entity? _collisionGroup;
+
+    [Authored]
     private float _sleepDelay = 1f;
 
     private Vector3 _velocity;
@@ -86,6 +89,20 @@ public sealed class Rigidbody : Component
         set
         {
             _angularDrag = NonNegative(value);
+            ApplySettings();
+        }
+    }
+
+    /// <summary>
+    /// Rigid bodies that name the same entity here never collide with each other, as a ragdoll's bones
+    /// need not; null (the default) collides with every body. Set it before the body joins the world.
+    /// </summary>
+    public Entity? CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            _collisionGroup = value;
             ApplySettings();
         }
     }

@@ -54,7 +54,7 @@ public static class EnemyBuilder
         twinBones[EnemyRig.Head].Entity.CreateChild(headCollider.Entity.Name);
         twinBones[EnemyRig.Head].Entity.CreateChild(verticalCollider.Entity.Name);
         twinBones[EnemyRig.ForearmR].Entity.CreateChild("Grip").Transform.LocalPosition = _hand;
-        var spine = RagdollBodies(twinBones, boss);
+        var spine = RagdollBodies(twin, twinBones, boss);
         var dead = Skin(twin, mesh, twinBones, boss);
         SetLayer(twin, GameLayers.Layer(GameLayers.Ragdoll));
 
@@ -145,9 +145,9 @@ public static class EnemyBuilder
 
     /// <summary>
     /// Rigid bodies and joints of the twin; a boss's limbs are heavier, so its harder throw still lands in view.
-    /// The bones sleep soon after they settle.
+    /// The bones do not collide with each other (the joint limits keep the figure), and sleep soon after they settle.
     /// </summary>
-    private static Rigidbody RagdollBodies(Transform[] bones, bool boss)
+    private static Rigidbody RagdollBodies(Entity twin, Transform[] bones, bool boss)
     {
         var limbs = boss ? 2.8f : 1f;
         var hips = Body(bones[EnemyRig.Hips], 3f * limbs);
@@ -182,6 +182,7 @@ public static class EnemyBuilder
         {
             if (bone.Entity.GetComponent<Rigidbody>() is { } body)
             {
+                body.CollisionGroup = twin;
                 body.SleepDelay = RagdollSleepDelay;
             }
         }
