@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;
-        if (!PrepareQuery())
+        if (!PrepareQuery(layerMask))
         {
             return false;
         }
@@ -47,10 +47,13 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Collider collider, Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (!PrepareQuery() || collider.Shape is not { } shape)
+        if (!PrepareQuery(0) || collider.Shape is not { } shape)
         {
             return false;
         }
+
+        // Only this collider's body has to match its transform.
+        shape.Body.Follow(forStep: false, 0f);
 
         shape.Body.Catch(forStep: false);
         var origin = ray.Origin.ToJitter();
@@ -67,7 +70,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Appends every hit along the ray (as <see cref="Raycast(Ray, float, int, QueryTriggerInteraction, out RaycastHit)"/> would accept) to <paramref name="results"/>, nearest first.</summary>
     public void RaycastAll(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> results)
     {
-        if (!PrepareQuery())
+        if (!PrepareQuery(layerMask))
         {
             return;
         }
@@ -85,7 +88,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Appends every collider on a layer in <paramref name="layerMask"/> that overlaps the sphere to <paramref name="results"/>, in registration order.</summary>
     public void OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
     {
-        if (!PrepareQuery())
+        if (!PrepareQuery(layerMask))
         {
             return;
         }

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     {
         if (_queuedBodies.Count > 0 || _queuedColliders.Count > 0 || _queuedJoints.Count > 0)
         {
-            _followed = false;
+            _followedLayers = 0;
         }
 
         if (_queuedBodies.Count > 0)

@@ -4,29 +4,55 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _written = [];
     private uint _followedChanges;
-    private bool _followed;
+
+    // Layers whose bodies match their transforms since Transform.Changes last stood at _followedChanges.
+    private int _followedLayers;
 
     /// <summary>A collider's shape changed: the next query looks at the bodies again.</summary>
-    internal void ShapeChanged() => _followed = false;
+    internal void ShapeChanged() => _followedLayers = 0;
 
-    /// <summary>Makes the bodies match what the game did since the last step or query (see <see cref="PhysicsBody.Follow"/>).</summary>
-    private void Follow(bool forStep, float deltaTime)
+    /// <summary>Makes every body match what the game did since the last step (see <see cref="PhysicsBody.Follow"/>).</summary>
+    private void FollowForStep(float deltaTime)
+    {
+        foreach (var body in _bodies)
+        {
+            body.Follow(forStep: true, deltaTime);
+            if (body.Owner is { } owner)
+            {
+                body.ApplyQueuedVelocity(owner);
+            }
+        }
+
+        _followedChanges = Transform.Changes;
+        _followedLayers = ~0;
+    }
+
+    /// <summary>
+    /// Before a query: the bodies a query of <paramref name="layerMask"/> can meet match their transforms.
+    /// A lone collider's body is on its collider's layer; a rigid body's shapes may be on several, so it always is.
+    /// </summary>
+    private void FollowForQuery(int layerMask)
     {
         var changes = Transform.Changes;
-        if (!forStep && _followed && changes == _followedChanges)
+        if (changes != _followedChanges)
         {
-            // Nothing moved or changed shape since the bodies were last brought in line.
+            _followedChanges = changes;
+            _followedLayers = 0;
+        }
+
+        var layers = layerMask & ~_followedLayers;
+        if (layers == 0)
+        {
+            // Nothing moved or changed shape on these layers since their bodies were last brought in line.
             return;
         }
 
-        _followed = true;
-        _followedChanges = changes;
+        _followedLayers |= layers;
         foreach (var body in _bodies)
         {
-            body.Follow(forStep, deltaTime);
-            if (forStep && body.Owner is { } owner)
+            if (body.Owner is not null || (layers & (1 << body.Anchor.Entity.Layer)) != 0)
             {
-                body.ApplyQueuedVelocity(owner);
+                body.Follow(forStep: false, 0f);
             }
         }
     }
@@ -51,8 +77,8 @@ public sealed partial class PhysicsWorld
         _written.Clear();
     }
 
-    /// <summary>Applies membership changes and transform moves before a query.</summary>
-    private bool PrepareQuery()
+    /// <summary>Applies membership changes, and the transform moves a query of <paramref name="layerMask"/> can meet.</summary>
+    private bool PrepareQuery(int layerMask)
     {
         if (_disposed)
         {
@@ -65,7 +91,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        Follow(forStep: false, 0f);
+        FollowForQuery(layerMask);
         return true;
     }
 }

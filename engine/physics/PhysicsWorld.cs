@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             return;
         }
 
-        Follow(forStep: true, deltaTime);
+        FollowForStep(deltaTime);
         CatchAroundDynamics(deltaTime);
         BeginTriggerStep();
         if (_jitter.Islands.ActiveCount > 0)

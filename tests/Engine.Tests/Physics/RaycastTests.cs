@@ -27,6 +27,22 @@ public sealed class RaycastTests : IDisposable
         AssertNear(Vector3.UnitY, hit.Normal, "the normal faces the ray");
     }
 
+    [Fact]
+    public void Queries_on_different_layers_after_one_move_each_meet_their_colliders_where_they_are_now()
+    {
+        var onOne = Bodies.Box(new Vector3(0f, 1f, 0f), Vector3.One, "One", layer: 1);
+        var onTwo = Bodies.Box(new Vector3(5f, 1f, 0f), Vector3.One, "Two", layer: 2);
+        Assert.True(PhysicsQueries.Raycast(_down, out _, float.PositiveInfinity, 1 << 1));
+
+        onOne.Transform.Position = new Vector3(0f, 3f, 0f);
+        onTwo.Transform.Position = new Vector3(5f, 4f, 0f);
+
+        // The first query brings only its own layer up to date; the second must still do its own.
+        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(5f, 10f, 0f), -Vector3.UnitY), out var two, float.PositiveInfinity, 1 << 2));
+        Assert.True(PhysicsQueries.Raycast(_down, out var one, float.PositiveInfinity, 1 << 1));
+        Assert.Equal((5.5f, 6.5f), (two.Distance, one.Distance));
+    }
+
     public static TheoryData<string, Action<Entity>, Ray, float> ShapeCases => new()
     {
         // A shape at the origin, a ray towards it, and the distance to its surface.
