@@ -19,7 +19,9 @@ public partial class PlayerController
 
     private static readonly Color _debugRayColor = Color.FromHex("#00FF00");
 
-    private readonly List<RaycastHit> _partHits = new(16);
+    // The selected enemy's colliders, gathered when the selection moves to it.
+    private readonly List<Collider> _selectedParts = new(32);
+    private EnemyController? _partsOf;
     private bool _gotTheDownEvent;
     private int _targetLayers;
 
@@ -255,10 +257,19 @@ public partial class PlayerController
     /// </summary>
     private bool HitsSelectedEnemy(Ray ray, int partLayers)
     {
-        var count = Physics.RaycastAll(ray, _partHits, float.PositiveInfinity, partLayers);
-        for (var i = 0; i < count; i++)
+        var enemy = _currentEnemyController!;
+        if (!ReferenceEquals(enemy, _partsOf))
         {
-            if (ReferenceEquals(_partHits[i].Collider!.GetComponentInParent<EnemyController>(true), _currentEnemyController))
+            _partsOf = enemy;
+            _selectedParts.Clear();
+            enemy.Entity.GetComponentsInChildren(true, _selectedParts);
+        }
+
+        // Each of its colliders on these layers on its own: the same hits a ray through the whole scene
+        // would report for this enemy, without bringing every other collider up to date for it.
+        foreach (var part in _selectedParts)
+        {
+            if ((partLayers & (1 << part.Entity.Layer)) != 0 && !part.IsTrigger && Physics.Raycast(part, ray, out _))
             {
                 return true;
             }
