@@ -34,7 +34,13 @@ public sealed partial class PhysicsWorld
 
         foreach (var joint in _projected)
         {
+            // A sleeping body has not moved since its gap was last closed.
             var constraints = joint.Constraints!;
+            if (!constraints.Own.Jitter.IsActive)
+            {
+                continue;
+            }
+
             var gap = constraints.Socket.Anchor1 - constraints.Socket.Anchor2;
             var distance = gap.Length();
             var tolerance = Math.Max(joint.ProjectionDistance, 0f);

@@ -62,7 +62,8 @@ public sealed partial class PhysicsWorld
     {
         foreach (var body in _rigidBodies)
         {
-            if (body.IsDynamic && body.WriteBack())
+            // A sleeping body was not moved by the step.
+            if (body.IsDynamic && body.Jitter.IsActive && body.WriteBack())
             {
                 _written.Add(body);
             }
