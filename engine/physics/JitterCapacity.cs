@@ -29,6 +29,10 @@ internal static class JitterCapacity
     private const int PooledIslands = 64;
     private const int IslandBodies = 32;
 
+    // The broad phase's pair table is scanned whole every step; Jitter2 starts it at 16,384 slots while a
+    // level holds a few hundred pairs. It still doubles (to Jitter2's own size) past half of this.
+    private const int PairSlots = 4096;
+
     public static void Reserve(Jitter2.World world)
     {
         var arbiters = Field<Stack<Arbiter>>(world, "arbiterPool");
@@ -58,6 +62,13 @@ internal static class JitterCapacity
         foreach (var bag in (ReadOnlySpan<string>)["deferredArbiters", "brokenArbiters"])
         {
             GrowBag(Field<object>(world, bag), Contacts);
+        }
+
+        if (world.DynamicTree.HashSetInfo.Count == 0)
+        {
+            var pairs = Field<object>(world.DynamicTree, "potentialPairs");
+            var slots = pairs.GetType().GetField("Slots") ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
+            slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairSlots));
         }
 
         GrowBag(Field<object>(world.DynamicTree, "movedProxies"), Contacts);
