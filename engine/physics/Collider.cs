@@ -12,11 +12,28 @@ namespace Popbeam.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps (OnTriggerEnter) instead of colliding; read at every step and query.</summary>
-    public bool IsTrigger;
+    [Authored]
+    private bool _isTrigger;
 
     [Authored]
     private Vector3 _center;
+
+    /// <summary>A trigger reports overlaps (OnTriggerEnter) instead of colliding; a change counts from the next step or query.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                if (Shape is { } shape)
+                {
+                    Entity.World.PhysicsWorld.TriggerChanged(shape);
+                }
+            }
+        }
+    }
 
     /// <summary>The shape's centre in local space; a change takes effect at the next query or step.</summary>
     public Vector3 Center

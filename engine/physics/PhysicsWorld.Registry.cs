@@ -335,6 +335,10 @@ public sealed partial class PhysicsWorld
         BodyFor(collider).AddShape(shape);
         collider.Shape = shape;
         _shapes.Add(shape);
+        if (collider.IsTrigger)
+        {
+            _triggerShapes.Add(shape);
+        }
     }
 
     private void RemoveCollider(Collider collider)
@@ -344,6 +348,7 @@ public sealed partial class PhysicsWorld
         body.RemoveShape(shape);
         collider.Shape = null;
         _shapes.Remove(shape);
+        _triggerShapes.Remove(shape);
         if (body.Owner is null)
         {
             DestroyBody(body);

@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<TriggerPair> _pairOrder = TriggerPair.Compare;
 
     private readonly List<ColliderShape> _candidates = new(64);
+
+    // The shapes of trigger colliders, so that a step looks for their overlaps without walking every shape.
+    private readonly List<ColliderShape> _triggerShapes = new(64);
     private readonly List<Component> _receivers = new(16);
     private readonly List<TriggerPair> _entered = new(64);
     private HashSet<TriggerPair> _overlaps = new(64);
@@ -37,6 +40,19 @@ public sealed partial class PhysicsWorld
         }
 
         _entered.Clear();
+    }
+
+    /// <summary>A collider in the world became a trigger or stopped being one.</summary>
+    internal void TriggerChanged(ColliderShape shape)
+    {
+        if (shape.Collider.IsTrigger)
+        {
+            _triggerShapes.Add(shape);
+        }
+        else
+        {
+            _triggerShapes.Remove(shape);
+        }
     }
 
     /// <summary>Called by the contact filter during the step.</summary>
@@ -88,9 +104,9 @@ public sealed partial class PhysicsWorld
     private void OverlapTriggersWithoutDynamics()
     {
         var tree = Jitter.DynamicTree;
-        foreach (var trigger in _shapes)
+        foreach (var trigger in _triggerShapes)
         {
-            if (!trigger.Collider.IsTrigger || trigger.Body.IsDynamic)
+            if (trigger.Body.IsDynamic)
             {
                 continue;
             }

@@ -128,6 +128,26 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_made_a_trigger_after_it_joined_reports_what_moves_into_it_and_stops_once_made_solid()
+    {
+        var zone = Probe(Bodies.Box(Vector3.Zero, Vector3.One, "Zone"));
+        var bone = Probe(Bodies.Sphere(new Vector3(3f, 0f, 0f), 0.25f, "Bone"));
+        _test.Step(2);
+
+        zone.IsTrigger = true;
+        bone.Transform.Position = Vector3.Zero;
+        _test.Step(2);
+        Assert.Equal(["Zone<Bone", "Bone<Zone"], Entries());
+
+        zone.IsTrigger = false;
+        bone.Transform.Position = new Vector3(3f, 0f, 0f);
+        _test.Step(2);
+        bone.Transform.Position = Vector3.Zero;
+        _test.Step(2);
+        Assert.Equal(2, _journal.Count);
+    }
+
+    [Fact]
     public void Two_colliders_that_never_move_report_nothing()
     {
         Probe(Bodies.Box(Vector3.Zero, Vector3.One, "Zone")).IsTrigger = true;
