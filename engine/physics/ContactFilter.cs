@@ -19,7 +19,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
     /// that turns dynamic re-enters the tree (see <see cref="PhysicsBody.ApplySettings"/>); pairs left from
     /// a body that stopped being dynamic are rejected when enumerated, as this filter runs there too.
     /// Bodies of one collision group (a ragdoll's bones) never pair either: a ragdoll in flight would
-    /// otherwise carry dozens of pairs between its own bones, each tested every step.
+    /// otherwise carry dozens of pairs between its own bones, each tested every step. Nor do colliders
+    /// on layers that ignore each other (see <see cref="Physics.IgnoreLayerCollision"/>).
     /// </summary>
     public static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -29,6 +30,11 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
         }
 
         if (ReferenceEquals(a, b) || (a.Data.MotionType != MotionType.Dynamic && b.Data.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        if (proxyA is ColliderShape shapeA && proxyB is ColliderShape shapeB && !LayerCollisions.Collide(shapeA.Collider.Entity.Layer, shapeB.Collider.Entity.Layer))
         {
             return false;
         }

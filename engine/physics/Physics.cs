@@ -38,6 +38,16 @@ public static class Physics
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Raycast(ray, out _, maxDistance, layerMask, triggers);
 
+    /// <summary>
+    /// Keeps colliders of the two layers from colliding (or lets them again), project-wide: no contacts
+    /// and no trigger overlaps between them, from the next time such a pair meets. Queries still see both.
+    /// A layer that ignores every layer takes no part in the simulation at all, which makes its colliders
+    /// cost only the queries that may meet them.
+    /// </summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => LayerCollisions.Set(layer1, layer2, !ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !LayerCollisions.Collide(layer1, layer2);
+
     /// <summary>The nearest hit along the ray; <paramref name="hit"/> is the empty hit when nothing is hit.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {

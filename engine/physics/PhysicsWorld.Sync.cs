@@ -11,11 +11,21 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider's shape changed: the next query looks at the bodies again.</summary>
     internal void ShapeChanged() => _followedLayers = 0;
 
-    /// <summary>Makes every body match what the game did since the last step (see <see cref="PhysicsBody.Follow"/>).</summary>
+    /// <summary>
+    /// Makes every body match what the game did since the last step (see <see cref="PhysicsBody.Follow"/>),
+    /// but for the lone colliders on layers that collide with nothing: only queries look at those.
+    /// </summary>
     private void FollowForStep(float deltaTime)
     {
+        var queriesOnly = 0;
         foreach (var body in _bodies)
         {
+            if (body.Owner is null && LayerCollisions.QueryOnly(body.Anchor.Entity.Layer))
+            {
+                queriesOnly |= 1 << body.Anchor.Entity.Layer;
+                continue;
+            }
+
             body.Follow(forStep: true, deltaTime);
             if (body.Owner is { } owner)
             {
@@ -24,7 +34,7 @@ public sealed partial class PhysicsWorld
         }
 
         _followedChanges = Transform.Changes;
-        _followedLayers = ~0;
+        _followedLayers = ~queriesOnly;
     }
 
     /// <summary>

@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
             foreach (var other in _candidates)
             {
                 if (ReferenceEquals(other.Body, trigger.Body) || other.Body.IsDynamic
+                    || !LayerCollisions.Collide(trigger.Collider.Entity.Layer, other.Collider.Entity.Layer)
                     || (other.Body.Jitter.MotionType == MotionType.Static && trigger.Body.Jitter.MotionType == MotionType.Static)
                     || (other.Collider.IsTrigger && other.Id < trigger.Id))
                 {
