@@ -3,6 +3,8 @@ using Popbeam.Engine;
 /// <summary>
 /// The game's named layers and tags. The laser finds a target through the "Enemy"/"Barrel" layers and
 /// then the part through one layer per body part; <see cref="Define"/> names them once per process.
+/// A living enemy's colliders are for the beam's rays and the blasts' searches only: they collide with
+/// nothing, so thrown bodies and dropped weapons pass them, and the simulation never follows them.
 /// </summary>
 public static class GameLayers
 {
@@ -38,6 +40,15 @@ public static class GameLayers
         foreach (var (index, name) in _layers)
         {
             LayerMask.Define(index, name);
+        }
+
+        foreach (var name in (ReadOnlySpan<string>)[Enemy, EnemyBody, EnemyHead, EnemyLeftArm, EnemyRightArm])
+        {
+            var layer = LayerMask.NameToLayer(name);
+            for (var other = 0; other < 32; other++)
+            {
+                Physics.IgnoreLayerCollision(layer, other);
+            }
         }
     }
 
