@@ -304,10 +304,8 @@ public class EnemyController : Component
         weapon.Transform.SetParent(_weaponParent, true);
         var body = weapon.GetComponent<Rigidbody>() ?? weapon.AddComponent<Rigidbody>();
         body.Enabled = true;
-        if (weapon.GetComponent<BoxCollider>() is null)
-        {
-            weapon.AddComponent<BoxCollider>();
-        }
+        var box = weapon.GetComponent<BoxCollider>() ?? weapon.AddComponent<BoxCollider>();
+        box.Enabled = true;
 
         body.AddRelativeForce(new Vector3(0f, 2f, 0f), ForceMode.VelocityChange);
     }

@@ -23,6 +23,9 @@ public static class EnemyWeapon
         box.Center = axe ? new Vector3(0f, 0.3f, -0.06f) : new Vector3(0f, 0.25f, 0f);
         box.Size = axe ? new Vector3(0.1f, 0.78f, 0.3f) : new Vector3(0.2f, 0.66f, 0.2f);
 
+        // A held weapon touches nothing: its collider waits, switched off, for the drop.
+        box.Enabled = false;
+
         // Switched on when the weapon is dropped, so a death adds no component. A dropped weapon at
         // rest would otherwise be the one body keeping the whole simulation stepping.
         var body = weapon.AddComponent<Rigidbody>();

@@ -136,6 +136,25 @@ public sealed class EnemyDeathTests
         Assert.Equal(slots, enemy.skinnedMeshRagdoll.Materials);
     }
 
+    [Fact]
+    public void The_dropped_weapon_leaves_the_hand_for_the_weapon_parent_and_lands_on_the_ground()
+    {
+        using var test = new TestWorld();
+        Arena.Build();
+        var enemy = Arena.LiveEnemy(Vector3.Zero);
+        var parent = new Entity("Weapons").Transform;
+        enemy.SetWeaponParentTransform(parent);
+        var weapon = enemy.weapon!;
+        Assert.False(weapon.GetComponent<BoxCollider>()!.Enabled, "a held weapon's collider waits switched off");
+
+        Kill(enemy, EnemyBodyParts.leftArm);
+        test.StepSeconds(3f);
+
+        Assert.Same(parent, weapon.Transform.Parent);
+        Assert.True(weapon.GetComponent<BoxCollider>()!.Enabled && weapon.GetComponent<Rigidbody>()!.Enabled, "it fell with a body and a collider");
+        Assert.InRange(weapon.Transform.Position.Y, -0.05f, 0.5f);
+    }
+
     private static void Kill(EnemyController enemy, EnemyBodyParts part)
     {
         if (part == EnemyBodyParts.barrelBoom)
