@@ -150,10 +150,12 @@ internal static class JitterCapacity
         ConstraintsOf(body).EnsureCapacity(dynamic ? 8 : 0);
         var connections = ConnectionsOf(body);
         connections.Capacity = Math.Max(connections.Capacity, room);
-        if (dynamic)
-        {
-            IslandBodiesOf(body.Island).EnsureCapacity(IslandBodies);
-        }
+        // Not only a dynamic body's: a kinematic one's island also goes back to the pool on a merge, and a split
+        // may later hand it a whole ragdoll.
+        IslandBodiesOf(body.Island).EnsureCapacity(IslandBodies);
+
+        // Every island may fall asleep in one step (the level's bodies settling at the start), and each is queued then.
+        InactivateIslandsOf(body.World).EnsureCapacity(body.World.Islands.Count);
     }
 
     /// <summary>
@@ -171,6 +173,9 @@ internal static class JitterCapacity
         var face = MathF.Max(s.X * s.Y, MathF.Max(s.Y * s.Z, s.X * s.Z));
         ContactsOf(body).EnsureCapacity((int)Math.Clamp(face * 4f, 4f, 256f));
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref readonly Stack<(Island, bool)> InactivateIslandsOf(Jitter2.World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref readonly HashSet<Arbiter> ContactsOf(RigidBody body);
