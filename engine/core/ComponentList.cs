@@ -7,8 +7,9 @@ namespace Popbeam.Engine;
 /// </summary>
 internal sealed class ComponentList(Func<Component, bool> isMember, Action<Component, bool> setMember)
 {
-    private readonly List<Component> _items = [];
-    private readonly List<Component> _pending = [];
+    // Room for a level's components and those its deaths switch on, so that a first burst effect joining does not grow it.
+    private readonly List<Component> _items = new(1024);
+    private readonly List<Component> _pending = new(64);
 
     // Made once: a lambda written at the call would be a new delegate at every compaction.
     private readonly Predicate<Component> _left = c => !isMember(c);
