@@ -55,8 +55,12 @@ internal sealed partial class SplineCurve
             return;
         }
 
-        var intervals = segments * SamplesPerSegment;
         EnsureLength(ref _coefficients, segments * 4);
+        EnsureTables(segments * SamplesPerSegment, segments);
+    }
+
+    private void EnsureTables(int intervals, int segments)
+    {
         EnsureLength(ref _distances, intervals + 1);
         EnsureLength(ref _samples, intervals + 1);
         EnsureLength(ref _startSpeeds, intervals);
@@ -241,13 +245,7 @@ internal sealed partial class SplineCurve
     private void BuildTable()
     {
         var count = IntervalCount;
-        EnsureLength(ref _distances, count + 1);
-        EnsureLength(ref _samples, count + 1);
-        EnsureLength(ref _startSpeeds, count);
-        EnsureLength(ref _endSpeeds, count);
-        EnsureLength(ref _sags, count);
-        EnsureLength(ref _segmentCentres, SegmentCount);
-        EnsureLength(ref _segmentRadii, SegmentCount);
+        EnsureTables(count, SegmentCount);
         var total = 0.0;
         _distances[0] = 0.0;
         _samples[0] = Position(0, 0.0);
