@@ -18,6 +18,8 @@ public class ZoneController : Component
     private Barrel[] _barrels = [];
     private int _wantedKillCount;
     private int _currentKillCount;
+    private Action? _onZoneEnemyKilled;
+    private Action? _onZoneConnectorIsReady;
 
     public event Action? ZoneController_OnConnectorIsReady;
 
@@ -69,12 +71,12 @@ public class ZoneController : Component
     {
         foreach (var enemy in _enemies)
         {
-            enemy.OnEnemyKilled -= OnZoneEnemyKilled;
+            enemy.OnEnemyKilled -= _onZoneEnemyKilled;
         }
 
         if (zoneConnector is not null)
         {
-            zoneConnector.OnConnectorIsReady -= OnZoneConnectorIsReady;
+            zoneConnector.OnConnectorIsReady -= _onZoneConnectorIsReady;
         }
     }
 
@@ -82,14 +84,17 @@ public class ZoneController : Component
 
     private void SubscribeEvents()
     {
+        // Each handler is made once, so that taking it off again at the zone's end makes none.
+        _onZoneEnemyKilled ??= OnZoneEnemyKilled;
+        _onZoneConnectorIsReady ??= OnZoneConnectorIsReady;
         foreach (var enemy in _enemies)
         {
-            enemy.OnEnemyKilled += OnZoneEnemyKilled;
+            enemy.OnEnemyKilled += _onZoneEnemyKilled;
         }
 
         if (zoneConnector is not null)
         {
-            zoneConnector.OnConnectorIsReady += OnZoneConnectorIsReady;
+            zoneConnector.OnConnectorIsReady += _onZoneConnectorIsReady;
         }
     }
 
