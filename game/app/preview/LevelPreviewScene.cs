@@ -38,8 +38,8 @@ public static class LevelPreviewScene
         }
 
         var root = new Entity($"Level {levelNumber}: {level.Name}");
-        LevelScenery.Build(level, root.Transform, seed);
         var layout = LevelLayout.Of(level);
+        LevelScenery.Build(level, layout, root.Transform, seed);
         LevelPreviewMarkers.Build(level, layout, root.Transform);
         Log.Info($"level-preview: level {levelNumber} '{level.Name}', {level.Zones.Count} zone(s)");
 
@@ -56,9 +56,7 @@ public static class LevelPreviewScene
         pose.BehindPosition = first.FightingPoint - (forward * back) + new Vector3(0f, back * 0.9f, 0f);
         pose.BehindTarget = first.FightingPoint + (forward * 8f);
 
-        var corners = layout.Zones.SelectMany(z => z.Ground.Corners).Concat(layout.Prison.Ground.Corners).ToArray();
-        var min = corners.Aggregate(Vector2.Min);
-        var max = corners.Aggregate(Vector2.Max);
+        var (min, max) = layout.Extent;
         var middle = Flat.At((min + max) * 0.5f, layout.Zones[0].FightingPoint.Y);
         var extent = MathF.Max((max - min).X / camera.Aspect, (max - min).Y);
         var height = (extent * 0.6f) / MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);

@@ -59,7 +59,7 @@ public static class DecorShapes
         var length = Vector3.Distance(a, b);
         var posts = Math.Max(2, (int)MathF.Round(length) + 1);
         var along = Vector2.Normalize(Flat.Of(b - a));
-        var rotation = Quaternion.CreateFromYawPitchRoll(Flat.Yaw(along) * (MathF.PI / 180f), 0f, 0f);
+        var rotation = Flat.Turn(Flat.Yaw(along));
         mesh.Color = Palette.Wood;
         for (var i = 0; i < posts; i++)
         {
@@ -77,7 +77,7 @@ public static class DecorShapes
         var length = Vector3.Distance(a, b);
         var blocks = Math.Max(2, (int)MathF.Round(length / 0.9f));
         var along = Vector2.Normalize(Flat.Of(b - a));
-        var rotation = Quaternion.CreateFromYawPitchRoll(Flat.Yaw(along) * (MathF.PI / 180f), 0f, 0f);
+        var rotation = Flat.Turn(Flat.Yaw(along));
         var block = length / blocks;
         for (var i = 0; i < blocks; i++)
         {

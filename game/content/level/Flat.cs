@@ -1,4 +1,5 @@
 using System.Numerics;
+using Popbeam.Engine;
 
 /// <summary>The ground plane seen from above: world (x, z) as a 2-vector, and yaw angles of directions in it.</summary>
 public static class Flat
@@ -8,12 +9,15 @@ public static class Flat
     public static Vector3 At(Vector2 p, float height) => new(p.X, height, p.Y);
 
     /// <summary>Degrees from +Z towards +X, as the engine's yaw turns.</summary>
-    public static float Yaw(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * (180f / MathF.PI);
+    public static float Yaw(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * MathX.Rad2Deg;
+
+    /// <summary>The turn about the vertical by a yaw in degrees.</summary>
+    public static Quaternion Turn(float yaw) => Quaternion.CreateFromYawPitchRoll(yaw * MathX.Deg2Rad, 0f, 0f);
 
     /// <summary>The unit direction of a yaw in degrees.</summary>
     public static Vector2 Direction(float yaw)
     {
-        var radians = yaw * (MathF.PI / 180f);
+        var radians = yaw * MathX.Deg2Rad;
         return new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
@@ -24,7 +28,7 @@ public static class Flat
     public static float Angle(Vector2 a, Vector2 b)
     {
         var cos = Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b));
-        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI);
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * MathX.Rad2Deg;
     }
 
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

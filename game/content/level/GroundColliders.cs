@@ -28,7 +28,7 @@ public static class GroundColliders
         entity.Layer = GameLayers.Layer(GameLayers.Ground);
         var forward = Flat.Direction(yaw);
         var right = Flat.Right(forward);
-        entity.Transform.SetPositionAndRotation(new Vector3(0f, outline.Height, 0f), Quaternion.CreateFromYawPitchRoll(yaw * (MathF.PI / 180f), 0f, 0f));
+        entity.Transform.SetPositionAndRotation(new Vector3(0f, outline.Height, 0f), Flat.Turn(yaw));
 
         // In the entity's frame: u across (its +X), v along the facing (its +Z).
         var local = outline.Corners.Select(c => new Vector2(Vector2.Dot(c, right), Vector2.Dot(c, forward))).ToArray();

@@ -35,6 +35,18 @@ public sealed class GroundOutline
         }
     }
 
+    /// <summary>The smallest axis-aligned box (world x, z) around the corners.</summary>
+    public (Vector2 Min, Vector2 Max) Extent()
+    {
+        var (min, max) = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+        foreach (var corner in Corners)
+        {
+            (min, max) = (Vector2.Min(min, corner), Vector2.Max(max, corner));
+        }
+
+        return (min, max);
+    }
+
     /// <summary>The convex hull of <paramref name="points"/> (at least three not in a line).</summary>
     public static GroundOutline Hull(IEnumerable<Vector2> points, float height)
     {

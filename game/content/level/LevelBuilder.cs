@@ -14,7 +14,7 @@ public static class LevelBuilder
         var layout = LevelLayout.Of(data);
         var root = Entity.CreateDetached($"Level '{data.Name}'");
         var level = root.AddComponent<Level>();
-        LevelScenery.Build(data, root.Transform, seed);
+        LevelScenery.Build(data, layout, root.Transform, seed);
 
         var zones = root.CreateChild("Zones");
         level.zoneManager = zones.AddComponent<ZoneManager>();

@@ -66,6 +66,22 @@ public sealed class LevelLayout
 
     public float WaterHeight { get; }
 
+    /// <summary>The smallest axis-aligned box (world x, z) around every zone's ground and the prison's.</summary>
+    public (Vector2 Min, Vector2 Max) Extent
+    {
+        get
+        {
+            var (min, max) = Prison.Ground.Extent();
+            foreach (var zone in Zones)
+            {
+                var (low, high) = zone.Ground.Extent();
+                (min, max) = (Vector2.Min(min, low), Vector2.Max(max, high));
+            }
+
+            return (min, max);
+        }
+    }
+
     public static LevelLayout Of(LevelData level)
     {
         var zones = level.Zones;
@@ -74,7 +90,7 @@ public sealed class LevelLayout
         {
             var start = zones[i].Exit;
             var end = zones[i + 1].FightingPoint;
-            connectors.Add(new ConnectorLayout(i, zones[i].Connector!.Kind, start, end, (start + end) * 0.5f, Flat.Yaw(Flat.Of(end - start)), Vector3.Distance(start, end)));
+            connectors.Add(new ConnectorLayout(zones[i].Connector!.Kind, start, end, (start + end) * 0.5f, Flat.Yaw(Flat.Of(end - start)), Vector3.Distance(start, end)));
         }
 
         var zoneLayouts = new List<ZoneLayout>(zones.Count);
@@ -82,7 +98,7 @@ public sealed class LevelLayout
         {
             var before = i > 0 ? connectors[i - 1] : null;
             var after = i < connectors.Count ? connectors[i] : null;
-            zoneLayouts.Add(LayOutZone(i, zones[i], before, after));
+            zoneLayouts.Add(LayOutZone(zones[i], before, after));
         }
 
         var last = zoneLayouts[^1];
@@ -101,7 +117,7 @@ public sealed class LevelLayout
     /// <summary>The direction of the path's last step, seen from above.</summary>
     public static Vector2 ExitDirection(ZoneData zone) => Vector2.Normalize(Flat.Of(zone.Path[^1] - zone.Path[^2]));
 
-    private static ZoneLayout LayOutZone(int index, ZoneData zone, ConnectorLayout? before, ConnectorLayout? after)
+    private static ZoneLayout LayOutZone(ZoneData zone, ConnectorLayout? before, ConnectorLayout? after)
     {
         var height = zone.FightingPoint.Y;
         var facing = Facing(zone);
@@ -171,7 +187,7 @@ public sealed class LevelLayout
             ground = ground.Clip(edge, -across);
         }
 
-        return new ZoneLayout(index, zone.FightingPoint, Flat.Yaw(facing), zone.Exit, Flat.Yaw(ExitDirection(zone)), ground);
+        return new ZoneLayout(zone.FightingPoint, Flat.Yaw(facing), zone.Exit, Flat.Yaw(ExitDirection(zone)), ground);
     }
 
     /// <summary>A square with bevelled corners, facing <paramref name="forward"/>.</summary>

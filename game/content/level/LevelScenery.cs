@@ -15,9 +15,8 @@ public static class LevelScenery
     /// </summary>
     public const float CleanerDepth = 1.5f;
 
-    public static Entity Build(LevelData data, Transform parent, int seed)
+    public static Entity Build(LevelData data, LevelLayout layout, Transform parent, int seed)
     {
-        var layout = LevelLayout.Of(data);
         var root = parent.Entity.CreateChild("Scenery");
         var keepOut = new SceneryKeepOut(data, layout);
         var random = new SimRandom(seed);
@@ -44,7 +43,7 @@ public static class LevelScenery
         GroundColliders.Add(root.Transform, "Prison Ground Colliders", layout.Prison.Ground, layout.Prison.Yaw);
 
         var water = new MeshBuilder();
-        var (min, max) = Extent(grounds);
+        var (min, max) = layout.Extent;
         var centre = (min + max) * 0.5f;
         var size = max - min + new Vector2(120f, 120f);
         water.Color = Palette.Water;
@@ -72,18 +71,5 @@ public static class LevelScenery
         renderer.Mesh = mesh;
         renderer.Material = material;
         return renderer;
-    }
-
-    private static (Vector2 Min, Vector2 Max) Extent(IEnumerable<GroundOutline> grounds)
-    {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        foreach (var corner in grounds.SelectMany(g => g.Corners))
-        {
-            min = Vector2.Min(min, corner);
-            max = Vector2.Max(max, corner);
-        }
-
-        return (min, max);
     }
 }

@@ -4,5 +4,5 @@ using System.Numerics;
 /// <param name="Yaw">Degrees; the direction of the last path's final step.</param>
 public sealed record PrisonLayout(Vector3 Position, float Yaw, int Prisoners, GroundOutline Ground)
 {
-    public Quaternion Rotation => Quaternion.CreateFromYawPitchRoll(Yaw * (MathF.PI / 180f), 0f, 0f);
+    public Quaternion Rotation => Flat.Turn(Yaw);
 }

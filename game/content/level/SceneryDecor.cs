@@ -11,7 +11,7 @@ public static class SceneryDecor
     /// <summary>Tries this many spots per piece wanted; a crowded platform simply gets fewer.</summary>
     private const int TriesPerPiece = 16;
 
-    public static int AddOnGround(MeshBuilder mesh, GroundOutline ground, SceneryKeepOut keepOut, SimRandom random)
+    public static void AddOnGround(MeshBuilder mesh, GroundOutline ground, SceneryKeepOut keepOut, SimRandom random)
     {
         var wanted = Math.Clamp((int)(ground.Area / 12f), 5, 24);
         var placed = 0;
@@ -61,20 +61,14 @@ public static class SceneryDecor
                 DecorShapes.Crates(mesh, foot, turn, random.Range(1, 4));
             }
         }
-
-        return placed;
     }
 
     /// <summary>Low patches of grass lying on the platform, so a wide floor is not a blank one.</summary>
-    public static int AddPatches(MeshBuilder mesh, GroundOutline ground, SceneryKeepOut keepOut, SimRandom random)
+    public static void AddPatches(MeshBuilder mesh, GroundOutline ground, SceneryKeepOut keepOut, SimRandom random)
     {
         var wanted = Math.Clamp((int)(ground.Area / 40f), 3, 9);
         var placed = 0;
-        var (min, max) = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
-        foreach (var corner in ground.Corners)
-        {
-            (min, max) = (Vector2.Min(min, corner), Vector2.Max(max, corner));
-        }
+        var (min, max) = ground.Extent();
 
         for (var attempt = 0; attempt < wanted * TriesPerPiece && placed < wanted; attempt++)
         {
@@ -90,12 +84,10 @@ public static class SceneryDecor
             DecorShapes.Patch(mesh, Flat.At(at, ground.Height), radius, random, Color.Lerp(Palette.FoliageLight, Palette.Ground, random.Range(0.35f, 0.6f)));
             DecorShapes.Tufts(mesh, Flat.At(at, ground.Height), radius * 0.7f, random, Palette.Foliage);
         }
-
-        return placed;
     }
 
     /// <summary>Boulders standing in the water near the platform's edge.</summary>
-    public static int AddInWater(MeshBuilder mesh, GroundOutline ground, IReadOnlyList<GroundOutline> allGround, float waterHeight, SceneryKeepOut keepOut, SimRandom random)
+    public static void AddInWater(MeshBuilder mesh, GroundOutline ground, IReadOnlyList<GroundOutline> allGround, float waterHeight, SceneryKeepOut keepOut, SimRandom random)
     {
         var wanted = random.Range(2, 5);
         var placed = 0;
@@ -114,8 +106,6 @@ public static class SceneryDecor
             var foot = Flat.At(at, waterHeight - (size * 0.3f));
             DecorShapes.Rock(mesh, foot, new Vector3(size * 1.2f, size, size * 0.9f), random.Range(0f, MathF.Tau), random.Range(-0.3f, 0.3f), Color.Lerp(Palette.Rock, Palette.Cliff, 0.3f));
         }
-
-        return placed;
     }
 
     /// <summary>A fence or low wall running along an edge, checked at both ends and the middle.</summary>

@@ -18,7 +18,7 @@ public sealed class LevelSceneryTests
         using var test = new TestWorld();
         var level = _levels[index];
         var layout = LevelLayout.Of(level);
-        LevelScenery.Build(level, new Entity("Level").Transform, seed: 3);
+        LevelScenery.Build(level, LevelLayout.Of(level), new Entity("Level").Transform, seed: 3);
 
         foreach (var zone in level.Zones)
         {
@@ -52,7 +52,7 @@ public sealed class LevelSceneryTests
         {
             using var test = new TestWorld();
             var layout = LevelLayout.Of(level);
-            var scenery = LevelScenery.Build(level, new Entity("Level").Transform, seed: 11);
+            var scenery = LevelScenery.Build(level, LevelLayout.Of(level), new Entity("Level").Transform, seed: 11);
             for (var i = 0; i < level.Zones.Count; i++)
             {
                 var zone = level.Zones[i];
@@ -95,7 +95,7 @@ public sealed class LevelSceneryTests
         using var test = new TestWorld(delta: 0.02f);
         var level = _levels.First(l => LevelLayout.Of(l).Connectors.Any(c => c.Kind == ZoneConnectorType.bridge));
         var gap = LevelLayout.Of(level).Connectors.First(c => c.Kind == ZoneConnectorType.bridge).Centre;
-        LevelScenery.Build(level, new Entity("Level").Transform, seed: 1);
+        LevelScenery.Build(level, LevelLayout.Of(level), new Entity("Level").Transform, seed: 1);
         var overWater = Debris(gap + new Vector3(0f, 2f, 0f));
         var overGround = Debris(level.Zones[0].Enemies[0].Position + new Vector3(0f, 2f, 0f));
 
@@ -127,7 +127,7 @@ public sealed class LevelSceneryTests
     private static Vector3[] Vertices(LevelData level, int seed)
     {
         using var test = new TestWorld();
-        var scenery = LevelScenery.Build(level, new Entity("Level").Transform, seed);
+        var scenery = LevelScenery.Build(level, LevelLayout.Of(level), new Entity("Level").Transform, seed);
         return [.. scenery.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Mesh!.Vertices.ToArray())];
     }
 }
