@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Popbeam.Engine;
 
 /// <summary>Helpers shared by the readers of stored and authored JSON files.</summary>
-internal static class JsonFileText
+public static class JsonFileText
 {
     /// <summary>Drops a UTF-8 byte order mark, which editors on some systems add and the JSON reader refuses.</summary>
     public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)

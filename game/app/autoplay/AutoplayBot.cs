@@ -83,9 +83,8 @@ public class AutoplayBot : Component
         var yaw = Math.Clamp(MathX.DeltaAngle(euler.Y, wantedYaw), -maxTurn, maxTurn);
         var pitch = Math.Clamp(MathX.DeltaAngle(euler.X, wantedPitch), -maxTurn, maxTurn);
 
-        // The game turns 25 degrees per inch: right turns yaw up, upward turns pitch up (towards -pitch).
-        var pixelsPerDegree = Screen.Dpi / 25f;
-        return new Vector2(yaw * pixelsPerDegree, -pitch * pixelsPerDegree);
+        // The player turns by its mouse sensitivity in degrees per inch: right turns yaw up, upward turns pitch up (towards -pitch).
+        return new Vector2(yaw * Screen.Dpi / player.mouseSensitivity.X, -pitch * Screen.Dpi / player.mouseSensitivity.Y);
     }
 
     private bool TryChooseTarget(PlayerController player, out Vector3 target)
@@ -167,6 +166,5 @@ public class AutoplayBot : Component
         return count;
     }
 
-    private static Vector3 AimPoint(EnemyController enemy)
-        => enemy.Entity.GetComponent<Collider>() is { } hit ? hit.Bounds.Center : enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
+    private static Vector3 AimPoint(EnemyController enemy) => enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
 }

@@ -60,7 +60,7 @@ public sealed class EnemiesDemo : Component
                 enemy.SetWeaponParentTransform(WeaponParent);
             }
 
-            enemy.SetSpeed(0.85f);
+            enemy.SetSpeed(Level.EnemySpeed);
             enemy.Initialize();
 
             // Live where they stand, so they can be swollen without being sent running.

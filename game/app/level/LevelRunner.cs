@@ -24,7 +24,6 @@ public class LevelRunner : Component
     private int _losses;
 
     // The outcome lines are made with the level, so the frame that ends it allocates nothing.
-    private int _linesLevelNumber = -1;
     private string _wonLog = string.Empty;
     private string _lostLog = string.Empty;
     private string _wonLine = string.Empty;
@@ -90,7 +89,6 @@ public class LevelRunner : Component
             _losses++;
         }
 
-        MakeOutcomeLines();
         Log.Info(success ? _wonLog : _lostLog);
         ShowLine(success ? _wonLine : _lostLine);
         OnLevelFinished?.Invoke(success);
@@ -99,12 +97,6 @@ public class LevelRunner : Component
 
     private void MakeOutcomeLines()
     {
-        if (_linesLevelNumber == levelNumber)
-        {
-            return;
-        }
-
-        _linesLevelNumber = levelNumber;
         _wonLog = $"level {levelNumber} won";
         _lostLog = $"level {levelNumber} lost";
         _wonLine = $"Level {levelNumber} won!";

@@ -31,8 +31,8 @@ public sealed class PlayerPreviewDriver : Component
 
     protected override void Update()
     {
-        // 25 degrees per inch of travel: turn the wanted angle into pixels at this screen's density.
+        // The player turns by its mouse sensitivity in degrees per inch of travel: the wanted angle in pixels at this screen's density.
         var degrees = centreDegrees + (swayDegrees * MathF.Sin(Time.TimeSinceStart * 1.3f));
-        _finger.MoveTo(_origin + new Vector2(degrees * Screen.Dpi / 25f, 0f));
+        _finger.MoveTo(_origin + new Vector2(degrees * Screen.Dpi / player!.mouseSensitivity.X, 0f));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Popbeam.Engine;
 
 /// <summary>
 /// Reads level files: <c>level-01.json</c>, <c>level-02.json</c>, … played in the order of their numbers.
@@ -29,16 +30,11 @@ public static partial class LevelLoader
             return new LevelLoadResult(path, number, null, [new LevelProblem(file, null, JsonPaths.Root, $"found a file that could not be read ({e.Message}); expected a readable level file")]);
         }
 
-        ReadOnlySpan<byte> json = bytes;
-        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            json = json[3..];
-        }
-
+        var json = JsonFileText.WithoutByteOrderMark(bytes);
         JsonLineIndex lines;
         try
         {
-            lines = JsonLineIndex.Scan(json, _readerOptions);
+            lines = JsonLineIndex.Scan(json.Span, _readerOptions);
         }
         catch (JsonException e)
         {
@@ -51,7 +47,7 @@ public static partial class LevelLoader
             reader.Add(duplicate, $"found this field a second time (line {line}); expected each field once (remove one of them)");
         }
 
-        using var document = JsonDocument.Parse(json.ToArray(), _documentOptions);
+        using var document = JsonDocument.Parse(json, _documentOptions);
         var level = reader.Read(document.RootElement);
         if (level is not null && lines.Duplicates.Count == 0)
         {

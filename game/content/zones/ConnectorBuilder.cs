@@ -14,7 +14,7 @@ public static partial class ConnectorBuilder
     /// <summary>Where the player stands in front of a door (the wall is at z = 0).</summary>
     public const float DoorArrivalZ = -2.5f;
 
-    public const float MuzzleHeight = 1.2f;
+    public const float MuzzleHeight = PlayerBuilder.MuzzleHeight;
 
     /// <summary>Half the width of a door's wall; the door itself spans <see cref="DoorHalfWidth"/>.</summary>
     public const float WallHalfWidth = 6f;
