@@ -1,6 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Popbeam.Engine;
@@ -24,22 +23,17 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
     /// </summary>
     public static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape { RigidBody: { } a } || proxyB is not RigidBodyShape { RigidBody: { } b })
+        // Every shape in the tree is a collider's; the bodies keep their motion type and group at hand.
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
         {
             return true;
         }
 
-        if (ReferenceEquals(a, b) || (a.Data.MotionType != MotionType.Dynamic && b.Data.MotionType != MotionType.Dynamic))
-        {
-            return false;
-        }
-
-        if (proxyA is ColliderShape shapeA && proxyB is ColliderShape shapeB && !LayerCollisions.Collide(shapeA.Collider.Entity.Layer, shapeB.Collider.Entity.Layer))
-        {
-            return false;
-        }
-
-        return a.Tag is not PhysicsBody { Group: { } group } || b.Tag is not PhysicsBody other || !ReferenceEquals(group, other.Group);
+        var (bodyA, bodyB) = (a.Body, b.Body);
+        return !ReferenceEquals(bodyA, bodyB)
+            && (bodyA.IsDynamic || bodyB.IsDynamic)
+            && LayerCollisions.Collide(a.Collider.Entity.Layer, b.Collider.Entity.Layer)
+            && (bodyA.Group is not { } group || !ReferenceEquals(group, bodyB.Group));
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

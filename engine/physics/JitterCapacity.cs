@@ -64,12 +64,10 @@ internal static class JitterCapacity
             GrowBag(Field<object>(world, bag), Contacts);
         }
 
-        if (world.DynamicTree.HashSetInfo.Count == 0)
-        {
-            var pairs = Field<object>(world.DynamicTree, "potentialPairs");
-            var slots = pairs.GetType().GetField("Slots") ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
-            slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairSlots));
-        }
+        // A new world's table is empty, so it can simply be swapped for a smaller one.
+        var pairs = Field<object>(world.DynamicTree, "potentialPairs");
+        var slots = pairs.GetType().GetField("Slots") ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
+        slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairSlots));
 
         GrowBag(Field<object>(world.DynamicTree, "movedProxies"), Contacts);
         Field<List<IDynamicTreeProxy>>(world.DynamicTree, "tempList").EnsureCapacity(Contacts);

@@ -21,7 +21,6 @@ internal sealed class PhysicsBody
     private bool _movedByQuery;
     private bool _reshaped;
     private bool _treeTight;
-    private Vector3 _anchorScale = new(float.NaN);
     private bool _placedDormant;
     private bool _wake;
 
@@ -97,6 +96,8 @@ internal sealed class PhysicsBody
     public Vector3 CenterOfMass { get; private set; }
 
     public bool IsDynamic => _motion == MotionType.Dynamic;
+
+    public bool IsStatic => _motion == MotionType.Static;
 
     /// <summary>The owner's collision group: bodies sharing one are kept out of each other's pairs.</summary>
     public Entity? Group { get; private set; }
@@ -251,11 +252,10 @@ internal sealed class PhysicsBody
             }
         }
 
-        // A lone collider sits on the anchor, so only a new size or scale can change it; a compound's
-        // children move on their own and are each checked.
-        if (Owner is not null || _reshaped || (moved && anchor.LossyScale != _anchorScale))
+        // A compound's children move on their own and are each checked; a lone collider's shape, on its
+        // anchor, looks at its scale alone (see ColliderShape.Refresh).
+        if (Owner is not null || _reshaped || moved)
         {
-            _anchorScale = anchor.LossyScale;
             _reshaped = false;
             var reshaped = false;
             foreach (var shape in Shapes)
@@ -363,10 +363,12 @@ internal sealed class PhysicsBody
         _settled = false;
     }
 
+    /// <summary>A shape changed: the next step, and the next query on any layer, looks at the body again.</summary>
     public void MarkReshaped()
     {
         _reshaped = true;
         _settled = false;
+        _world.ShapeChanged();
     }
 
     /// <summary>A shape's tree entry was fitted tightly outside a step.</summary>
@@ -433,7 +435,6 @@ internal sealed class PhysicsBody
         {
             // Woken: back to where the last step left it, carried from there by velocity as before.
             _placedDormant = false;
-            _movedByQuery = true;
             _treeTight = true;
             SetStale(false);
             _slack = -1f;
@@ -523,8 +524,7 @@ internal sealed class PhysicsBody
         {
             // Just fell asleep: placed and fitted afresh.
             _placedDormant = true;
-            _slack = -1f;
-            Track();
+            Place(refit: true);
         }
 
         var moved = Vector3.Distance(_stepPosition, _previousStepPosition) + (2f * FitReach * QuaternionDistance(_stepRotation, _previousStepRotation));

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.Dynamics;
 
 namespace Popbeam.Engine;
 
@@ -119,7 +118,7 @@ public sealed partial class PhysicsWorld
             {
                 if (ReferenceEquals(other.Body, trigger.Body) || other.Body.IsDynamic
                     || !LayerCollisions.Collide(trigger.Collider.Entity.Layer, other.Collider.Entity.Layer)
-                    || (other.Body.Jitter.MotionType == MotionType.Static && trigger.Body.Jitter.MotionType == MotionType.Static)
+                    || (other.Body.IsStatic && trigger.Body.IsStatic)
                     || (other.Collider.IsTrigger && other.Id < trigger.Id))
                 {
                     continue;

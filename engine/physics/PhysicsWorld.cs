@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
             }
 
             owner.NoteActivity(active: false);
-            if (body.Data.MotionType != Jitter2.Dynamics.MotionType.Dynamic)
+            if (!owner.IsDynamic)
             {
                 continue;
             }

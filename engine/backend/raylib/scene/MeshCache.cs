@@ -40,11 +40,16 @@ internal sealed class MeshCache : IDisposable
                 Uploads++;
             }
 
-            if (gpu.DeformVersion != skinned.DeformVersion && skinned.DeformedVertices.Length == mesh.VertexCount)
+            if (gpu.DeformVersion != skinned.DeformVersion)
             {
-                gpu.UpdateVertices(skinned.DeformedVertices, skinned.DeformedNormals);
-                gpu.DeformVersion = skinned.DeformVersion;
-                Uploads++;
+                // Each read of the deformed arrays checks the bones again: the vertices are read once.
+                var vertices = skinned.DeformedVertices;
+                if (vertices.Length == mesh.VertexCount)
+                {
+                    gpu.UpdateVertices(vertices, skinned.DeformedNormals);
+                    gpu.DeformVersion = skinned.DeformVersion;
+                    Uploads++;
+                }
             }
         }
         else if (!_shared.TryGetValue(mesh, out gpu!) || gpu.Version != mesh.Version)
