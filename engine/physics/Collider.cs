@@ -69,13 +69,14 @@ public abstract class Collider : Component
 
     internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
 
+    internal override void Destroyed() => Entity.World.PhysicsWorld.Release(this);
+
     /// <summary>A dimension changed: the shape is rebuilt at the next query or step (a collider not yet in the world reads its dimensions when it joins).</summary>
     private protected void MarkShapeChanged()
     {
         if (Shape is { } shape)
         {
             shape.MarkReshaped();
-            Entity.World.PhysicsWorld.ShapeChanged();
         }
     }
 

@@ -6,7 +6,7 @@ public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<CharacterJoint> _rootFirst = static (a, b) => a.Constraints!.Own.Depth.CompareTo(b.Constraints!.Own.Depth);
 
-    /// <summary>Connected joints with projection on, bodies nearer the root first.</summary>
+    /// <summary>Connected joints, bodies nearer the root first; each step reads whether projection is on.</summary>
     // Sized for a few dozen ragdolls, so one more does not grow it mid-game.
     private readonly List<CharacterJoint> _projected = new(512);
     private bool _projectionChanged;
@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
             _projected.Clear();
             foreach (var joint in _joints)
             {
-                if (joint.EnableProjection && joint.Constraints is not null)
+                if (joint.Constraints is not null)
                 {
                     _projected.Add(joint);
                 }
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         {
             // A sleeping body has not moved since its gap was last closed.
             var constraints = joint.Constraints!;
-            if (!constraints.Own.Jitter.IsActive)
+            if (!joint.EnableProjection || !constraints.Own.Jitter.IsActive)
             {
                 continue;
             }

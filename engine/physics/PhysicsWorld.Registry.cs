@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld
     // Copies made ahead and not yet joined: the lists get room for them when they are made, not when they join.
     private int _reservedBodies;
     private int _reservedShapes;
+
+    /// <summary>Shapes made ahead for copies that have not joined (for tests of their upkeep).</summary>
+    internal int ReservedShapeCount => _reservedShapes;
     private int _reservedJoints;
 
     internal void Enqueue(Collider collider)
@@ -174,6 +177,16 @@ public sealed partial class PhysicsWorld
             collider.Reserved = new ColliderShape(collider, unscaled);
             _reservedShapes++;
             _shapes.EnsureCapacity(_shapes.Count + _reservedShapes);
+        }
+    }
+
+    /// <summary>A copied collider destroyed before it joined: its shape made ahead is no longer counted on.</summary>
+    internal void Release(Collider collider)
+    {
+        if (collider.Reserved is not null)
+        {
+            collider.Reserved = null;
+            _reservedShapes--;
         }
     }
 

@@ -34,6 +34,19 @@ public sealed class CopiedRagdollTests : IDisposable
     }
 
     [Fact]
+    public void Copies_destroyed_before_they_join_leave_no_shapes_counted_on()
+    {
+        var template = Template();
+        var before = _test.World.PhysicsWorld.ReservedShapeCount;
+        var copies = Enumerable.Range(0, 3).Select(_ => Entity.Instantiate(template)).ToList();
+        Assert.True(_test.World.PhysicsWorld.ReservedShapeCount > before, "copying made shapes ahead");
+
+        copies.ForEach(Entity.DestroyImmediate);
+
+        Assert.Equal(before, _test.World.PhysicsWorld.ReservedShapeCount);
+    }
+
+    [Fact]
     public void A_copied_ragdoll_moves_as_one_built_when_it_joins()
     {
         Bodies.Floor();

@@ -32,9 +32,10 @@ public sealed class JointTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Projection_keeps_a_kicked_parent_and_its_hanging_bones_together(bool projection)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Projection_keeps_a_kicked_parent_and_its_hanging_bones_together(bool projection, bool switchedOnAfterJoining)
     {
         // A ragdoll's throw: one hard velocity change on the torso, its two-bone arm at rest.
         var torso = Bodies.Box(new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.6f, 0.3f), "Torso").Entity.AddComponent<Rigidbody>();
@@ -44,10 +45,11 @@ public sealed class JointTests : IDisposable
         foreach (var joint in (CharacterJoint[])[upper, lower])
         {
             joint.SwingLimit = 90f;
-            joint.EnableProjection = projection;
+            joint.EnableProjection = projection && !switchedOnAfterJoining;
         }
 
         _test.Step();
+        upper.EnableProjection = lower.EnableProjection = projection;
         torso.AddForce(new Vector3(0f, 30f, -20f), ForceMode.VelocityChange);
         var worst = 0f;
         for (var i = 0; i < 20; i++)
