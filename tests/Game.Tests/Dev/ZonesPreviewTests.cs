@@ -1,6 +1,6 @@
 using Popbeam.Engine;
 
-namespace Popbeam.Game.Tests.Zones;
+namespace Popbeam.Game.Tests.Dev;
 
 [Collection("World")]
 public sealed class ZonesPreviewTests

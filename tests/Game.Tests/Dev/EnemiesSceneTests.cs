@@ -1,7 +1,7 @@
 using Popbeam.Engine;
 using Popbeam.Engine.Testing;
 
-namespace Popbeam.Game.Tests.Enemies;
+namespace Popbeam.Game.Tests.Dev;
 
 [Collection("World")]
 public sealed class EnemiesSceneTests

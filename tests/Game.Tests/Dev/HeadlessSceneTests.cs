@@ -1,7 +1,7 @@
 using System.Numerics;
 using Popbeam.Engine;
 
-namespace Popbeam.Game.Tests;
+namespace Popbeam.Game.Tests.Dev;
 
 [Collection("World")]
 public sealed class HeadlessSceneTests
