@@ -3,6 +3,9 @@ using Popbeam.Engine;
 /// <summary>The game's colours: warm enemies, cool player and laser, a soft sky and a light ground.</summary>
 public static class Palette
 {
+    /// <summary>The one dark tone: pupils, the gun, shaded wood and posts, and text on light panels.</summary>
+    public static readonly Color Ink = Color.FromHex("#2B2D42");
+
     // Enemies
     public static readonly Color EnemySkin = Color.FromHex("#FF7A59");
     public static readonly Color EnemyShirt = Color.FromHex("#E6394A");
@@ -10,7 +13,6 @@ public static class Palette
     public static readonly Color BossSkin = Color.FromHex("#B5179E");
     public static readonly Color BossShirt = Color.FromHex("#7209B7");
     public static readonly Color Eye = Color.White;
-    public static readonly Color Pupil = Color.FromHex("#2B2D42");
     public static readonly Color Weapon = Color.FromHex("#4A4E69");
     public static readonly Color EnemyBoots = Color.FromHex("#3D2B33");
     public static readonly Color EnemyBand = Color.FromHex("#FFC93C");
@@ -24,7 +26,7 @@ public static class Palette
     // Player and laser
     public static readonly Color PlayerBody = Color.FromHex("#3A86FF");
     public static readonly Color PlayerTrim = Color.FromHex("#E0FBFC");
-    public static readonly Color Gun = Color.FromHex("#2B2D42");
+    public static readonly Color Gun = Ink;
     public static readonly Color Laser = Color.FromHex("#4FE3FF");
     public static readonly Color LaserCore = Color.FromHex("#E8FDFF");
     public static readonly Color LaserGlow = Color.FromHex("#B8F6FF");
@@ -61,4 +63,12 @@ public static class Palette
     public static readonly Color FireGlow1 = Color.FromHex("#FFF1A8");
     public static readonly Color FireGlow2 = Color.FromHex("#FF8A3D");
     public static readonly Color Smoke = Color.FromHex("#5C5470");
+
+    // Accents of the developer scenes: warm props, cool effects, friendly UI
+    public static readonly Color Orange = Color.FromHex("#FF8A3D");
+    public static readonly Color Teal = Color.FromHex("#2EC4B6");
+    public static readonly Color Yellow = Color.FromHex("#FFC93C");
+    public static readonly Color Pink = Color.FromHex("#FF5C8A");
+    public static readonly Color Purple = Color.FromHex("#8E6CEF");
+    public static readonly Color Green = Color.FromHex("#3DDC84");
 }

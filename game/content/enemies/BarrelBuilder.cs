@@ -96,7 +96,7 @@ public static class BarrelBuilder
             // A hazard sign on each side: a yellow diamond with a dark mark.
             var face = Rotation.Euler(0f, side > 0f ? 0f : 180f, 45f);
             b.WithColor(Palette.BarrelBand).AddBox(new Vector3(0f, 0.32f, side * (Rim - 0.005f)), new Vector3(0.2f, 0.2f, 0.03f), face);
-            b.WithColor(Palette.Pupil)
+            b.WithColor(Palette.Ink)
                 .AddBox(new Vector3(0f, 0.345f, side * (Rim + 0.01f)), new Vector3(0.035f, 0.09f, 0.02f))
                 .AddBox(new Vector3(0f, 0.27f, side * (Rim + 0.01f)), new Vector3(0.035f, 0.03f, 0.02f));
         }

@@ -35,7 +35,7 @@ public static class EnemyMesh
         b.AddSphere(new Vector3(0.215f, 1.78f, 0.01f), 0.05f, 5, 3).AddSphere(new Vector3(-0.215f, 1.78f, 0.01f), 0.05f, 5, 3);
         b.AddSphere(new Vector3(0f, 1.755f, 0.235f), 0.045f, 5, 3);
         b.WithColor(Palette.Mouth).AddBox(new Vector3(0f, 1.675f, 0.205f), new Vector3(0.13f, 0.035f, 0.05f));
-        b.WithColor(Palette.Pupil)
+        b.WithColor(Palette.Ink)
             .AddBox(new Vector3(0.09f, 1.9f, 0.205f), new Vector3(0.115f, 0.03f, 0.05f), Rotation.Euler(-10f, 0f, 20f))
             .AddBox(new Vector3(-0.09f, 1.9f, 0.205f), new Vector3(0.115f, 0.03f, 0.05f), Rotation.Euler(-10f, 0f, -20f));
         var eyeRight = new Vector3(0.088f, 1.81f, 0.175f);
@@ -74,7 +74,7 @@ public static class EnemyMesh
     {
         var start = b.VertexCount;
         b.WithColor(Palette.Eye).AddSphere(center, 0.075f, 8, 5);
-        b.WithColor(Palette.Pupil).AddSphere(center + new Vector3(0f, 0f, 0.058f), 0.038f, 6, 4);
+        b.WithColor(Palette.Ink).AddSphere(center + new Vector3(0f, 0f, 0.058f), 0.038f, 6, 4);
         return start..b.VertexCount;
     }
 

@@ -29,7 +29,7 @@ public static partial class ConnectorBuilder
     /// <summary>Blend shape that grows all four door meshes.</summary>
     public const int DoorGrowShape = 1;
 
-    private static readonly Color _darkWood = Color.Lerp(Palette.Wood, Palette.Pupil, 0.35f);
+    private static readonly Color _darkWood = Color.Lerp(Palette.Wood, Palette.Ink, 0.35f);
     private static readonly Color _rope = Color.Lerp(Palette.Crate, Palette.Ground, 0.45f);
 
     /// <summary>The local point the player stands on while burning this kind of connector open.</summary>

@@ -15,7 +15,7 @@ public static class PrisonBuilder
     private const float WallHeight = 2.2f;
     private const float BarSpacing = 0.32f;
 
-    private static readonly Color _postColor = Color.Lerp(Palette.Fence, Palette.Pupil, 0.35f);
+    private static readonly Color _postColor = Color.Lerp(Palette.Fence, Palette.Ink, 0.35f);
 
     /// <summary>Half the width of the yard that holds <paramref name="prisonerCount"/> prisoners.</summary>
     public static float HalfWidth(int prisonerCount) => MathF.Max(3f, ((Math.Min(Math.Max(prisonerCount, 1), PrisonersPerRow) * PrisonerSpacing) + 1.6f) * 0.5f);

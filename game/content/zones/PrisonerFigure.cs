@@ -7,7 +7,7 @@ using Popbeam.Engine;
 /// </summary>
 public static class PrisonerFigure
 {
-    private static readonly Color _dark = Color.Lerp(Palette.Prisoner, Palette.Pupil, 0.45f);
+    private static readonly Color _dark = Color.Lerp(Palette.Prisoner, Palette.Ink, 0.45f);
     private static readonly Color _light = Color.Lerp(Palette.Prisoner, Palette.Eye, 0.45f);
 
     public static Entity Build(Entity parent, string name, AnimatorController controller)
@@ -27,7 +27,7 @@ public static class PrisonerFigure
         foreach (var (bone, x) in (ReadOnlySpan<(int, float)>)[(5, -0.13f), (6, 0.13f)])
         {
             builder.WithBone(bone).WithColor(_dark).AddCapsule(new Vector3(x, 0.33f, 0f), 0.11f, 0.62f, 8)
-                .WithColor(Palette.Pupil).AddBox(new Vector3(x, 0.05f, 0.05f), new Vector3(0.2f, 0.1f, 0.28f));
+                .WithColor(Palette.Ink).AddBox(new Vector3(x, 0.05f, 0.05f), new Vector3(0.2f, 0.1f, 0.28f));
         }
 
         builder.WithBone(1).WithColor(Palette.Prisoner).AddCapsule(new Vector3(0f, 0.9f, 0f), 0.3f, 0.76f, 12)
@@ -40,7 +40,7 @@ public static class PrisonerFigure
         foreach (var x in (ReadOnlySpan<float>)[-0.11f, 0.11f])
         {
             builder.WithColor(Palette.Eye).AddSphere(new Vector3(x, 1.53f, 0.25f), 0.075f, 8, 5)
-                .WithColor(Palette.Pupil).AddSphere(new Vector3(x, 1.53f, 0.315f), 0.038f, 6, 4);
+                .WithColor(Palette.Ink).AddSphere(new Vector3(x, 1.53f, 0.315f), 0.038f, 6, 4);
         }
 
         builder.AddBox(new Vector3(0f, 1.37f, 0.285f), new Vector3(0.13f, 0.03f, 0.03f));

@@ -16,7 +16,7 @@ public static class ShowcaseEffects
         particles.Main.GravityModifier = 1f;
         particles.Main.SimulationSpace = ParticleSimulationSpace.World;
         particles.Main.StartColor.Mode = ParticleColorMode.Gradient;
-        particles.Main.StartColor.Gradient = Gradient.FromTo(ShowcasePalette.Yellow, ShowcasePalette.Pink);
+        particles.Main.StartColor.Gradient = Gradient.FromTo(Palette.Yellow, Palette.Pink);
         particles.Emission.RateOverTime = 60f;
         particles.Shape.Type = ParticleShapeType.Cone;
         particles.Shape.Angle = 18f;
@@ -45,8 +45,8 @@ public static class ShowcaseEffects
         particles.Main.GravityModifier = 0.6f;
         particles.Main.SimulationSpace = ParticleSimulationSpace.World;
         particles.Main.StartColor.Mode = ParticleColorMode.TwoColors;
-        particles.Main.StartColor.Color = ShowcasePalette.Teal;
-        particles.Main.StartColor.ColorMax = ShowcasePalette.Yellow;
+        particles.Main.StartColor.Color = Palette.Teal;
+        particles.Main.StartColor.ColorMax = Palette.Yellow;
         particles.Emission.RateOverTime = 0f;
         particles.Emission.Bursts.Add(new ParticleBurst(0f, 60));
         particles.Shape.Type = ParticleShapeType.Sphere;
@@ -60,8 +60,8 @@ public static class ShowcaseEffects
     public static LineRenderer Laser(Vector3 from, Vector3 to)
     {
         var gun = new Entity("Gun").AddComponent<MeshRenderer>();
-        gun.Mesh = new MeshBuilder().WithColor(ShowcasePalette.Ink).AddBox(Vector3.Zero, new Vector3(0.35f, 0.35f, 0.9f))
-            .WithColor(ShowcasePalette.Laser).AddCylinder(new Vector3(0f, 0f, 0.5f), 0.1f, 0.2f, 10, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
+        gun.Mesh = new MeshBuilder().WithColor(Palette.Ink).AddBox(Vector3.Zero, new Vector3(0.35f, 0.35f, 0.9f))
+            .WithColor(Palette.Laser).AddCylinder(new Vector3(0f, 0f, 0.5f), 0.1f, 0.2f, 10, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
             .Build("Gun");
         gun.Material = new Material(Shader.Standard, "Gun");
         gun.Transform.Position = from;
@@ -71,7 +71,7 @@ public static class ShowcaseEffects
         line.SetPositions(from + (gun.Transform.Forward * 0.6f), to);
         line.StartWidth = 0.16f;
         line.EndWidth = 0.08f;
-        line.ColorGradient = Gradient.FromTo(ShowcasePalette.Laser, Color.White);
+        line.ColorGradient = Gradient.FromTo(Palette.Laser, Color.White);
         line.Material = new Material(Shader.Unlit, "Laser") { RenderQueue = Material.TransparentQueue };
         return line;
     }

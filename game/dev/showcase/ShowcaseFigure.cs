@@ -28,12 +28,12 @@ public static class ShowcaseFigure
         leftArm.LocalPosition = new Vector3(-0.58f, 0.35f, 0f);
 
         // Built in the figure's space at bind pose; each part on its own bone.
-        var eye = ShowcasePalette.Ink;
+        var eye = Palette.Ink;
         var mesh = new MeshBuilder()
-            .WithBone(0).WithColor(ShowcasePalette.Skin).AddCapsule(new Vector3(0f, 1.05f, 0f), 0.5f, 1.4f, 16)
+            .WithBone(0).WithColor(Palette.EnemySkin).AddCapsule(new Vector3(0f, 1.05f, 0f), 0.5f, 1.4f, 16)
             .WithBone(1).AddSphere(new Vector3(0f, 1.77f, 0f), 0.42f, 16, 10)
             .WithColor(eye).AddSphere(new Vector3(0.15f, 1.84f, 0.37f), 0.08f, 8, 5).AddSphere(new Vector3(-0.15f, 1.84f, 0.37f), 0.08f, 8, 5)
-            .WithColor(ShowcasePalette.Skin).WithBone(2).AddCapsule(new Vector3(0.64f, 1.15f, 0f), 0.17f, 0.85f, 10)
+            .WithColor(Palette.EnemySkin).WithBone(2).AddCapsule(new Vector3(0.64f, 1.15f, 0f), 0.17f, 0.85f, 10)
             .WithBone(3).AddCapsule(new Vector3(-0.64f, 1.15f, 0f), 0.17f, 0.85f, 10)
             .Build("Figure");
         List<Transform> bones = [body, head, rightArm, leftArm];

@@ -23,11 +23,11 @@ public static class ShowcaseScene
         sun.Intensity = 1.05f;
 
         Solid("Ground", Primitives.Plane(new Vector2(160f, 160f), new Color(0.96f, 0.93f, 0.86f)), Vector3.Zero).CastShadows = false;
-        Solid("Crate", Primitives.Box(new Vector3(1.2f, 1.2f, 1.2f), ShowcasePalette.Orange), new Vector3(-3.2f, 0.6f, 3.5f));
-        Solid("Ball", Primitives.Sphere(0.75f, ShowcasePalette.Teal, 16, 10), new Vector3(3.1f, 0.75f, 3.2f));
-        Solid("Pillar", Primitives.Cylinder(0.45f, 2.4f, ShowcasePalette.Yellow, 14), new Vector3(-1.6f, 1.2f, 6f));
-        Solid("Cone", Primitives.Cone(0.7f, 1.6f, ShowcasePalette.Pink, 14), new Vector3(1.8f, 0.8f, 6.2f));
-        Solid("Pill", Primitives.Capsule(0.4f, 1.6f, ShowcasePalette.Purple, 14), new Vector3(4.2f, 0.8f, 6f));
+        Solid("Crate", Primitives.Box(new Vector3(1.2f, 1.2f, 1.2f), Palette.Orange), new Vector3(-3.2f, 0.6f, 3.5f));
+        Solid("Ball", Primitives.Sphere(0.75f, Palette.Teal, 16, 10), new Vector3(3.1f, 0.75f, 3.2f));
+        Solid("Pillar", Primitives.Cylinder(0.45f, 2.4f, Palette.Yellow, 14), new Vector3(-1.6f, 1.2f, 6f));
+        Solid("Cone", Primitives.Cone(0.7f, 1.6f, Palette.Pink, 14), new Vector3(1.8f, 0.8f, 6.2f));
+        Solid("Pill", Primitives.Capsule(0.4f, 1.6f, Palette.Purple, 14), new Vector3(4.2f, 0.8f, 6f));
 
         var figure = ShowcaseFigure.Build(new Vector3(0f, 0f, 2.2f));
         var fountain = ShowcaseEffects.Fountain(new Vector3(-3.2f, 1.25f, 3.5f));

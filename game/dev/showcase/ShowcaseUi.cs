@@ -19,30 +19,30 @@ public static class ShowcaseUi
 
         // Progress bar: a rounded track with a sliced fill that keeps its rounded end.
         var track = Panel(canvas.Entity, "Swell Track", UiSprites.RoundedRectangle(40), new Color(1f, 1f, 1f, 0.85f), new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(820f, 80f));
-        var fill = Panel(track.Entity, "Swell Fill", UiSprites.RoundedRectangle(40), ShowcasePalette.Green, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 60f));
+        var fill = Panel(track.Entity, "Swell Fill", UiSprites.RoundedRectangle(40), Palette.Green, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 60f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         var percent = Label(track.Entity, "Swell Label", "Swell 0%", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 70f));
-        percent.Color = ShowcasePalette.Ink;
+        percent.Color = Palette.Ink;
 
-        var buttonImage = Panel(canvas.Entity, "Pop Button", UiSprites.RoundedRectangle(56), ShowcasePalette.Orange, new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(460f, 170f));
+        var buttonImage = Panel(canvas.Entity, "Pop Button", UiSprites.RoundedRectangle(56), Palette.Orange, new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(460f, 170f));
         buttonImage.Entity.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -10f);
         var button = buttonImage.Entity.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
         Label(buttonImage.Entity, "Pop Label", "POP!", 84f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 150f)).Color = Color.White;
         var pops = Label(canvas.Entity, "Pop Count", "Pops: 0", 48f, new Vector2(0.5f, 0f), new Vector2(0f, 530f), new Vector2(600f, 70f));
-        pops.Color = ShowcasePalette.Ink;
+        pops.Color = Palette.Ink;
 
-        var box = Panel(canvas.Entity, "Shadows Toggle", UiSprites.RoundedRectangle(24), ShowcasePalette.Ink, new Vector2(0f, 0f), new Vector2(120f, 300f), new Vector2(84f, 84f));
-        var check = Panel(box.Entity, "Check", UiSprites.CheckMark, ShowcasePalette.Green, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        var box = Panel(canvas.Entity, "Shadows Toggle", UiSprites.RoundedRectangle(24), Palette.Ink, new Vector2(0f, 0f), new Vector2(120f, 300f), new Vector2(84f, 84f));
+        var check = Panel(box.Entity, "Check", UiSprites.CheckMark, Palette.Green, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         check.RaycastTarget = false;
         var toggle = box.Entity.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
         toggle.Checkmark = check;
         toggle.SetIsOnWithoutNotify(QualitySettings.Shadows != ShadowQuality.Disabled);
         var toggleLabel = Label(canvas.Entity, "Shadows Label", "Shadows", 46f, new Vector2(0f, 0f), new Vector2(320f, 300f), new Vector2(280f, 70f));
-        toggleLabel.Color = ShowcasePalette.Ink;
+        toggleLabel.Color = Palette.Ink;
         toggleLabel.Alignment = TextAnchor.MiddleLeft;
 
         var face = Panel(canvas.Entity, "Face", UiSprites.HappyFace, Color.White, new Vector2(1f, 0f), new Vector2(-130f, 320f), new Vector2(120f, 120f));
