@@ -33,8 +33,8 @@ public sealed class LevelLayout
     /// <summary>Ground past a zone's exit, and before the next fighting point, at a bridge or box crossing.</summary>
     public const float EdgeLip = ConnectorBuilder.ArrivalDistance;
 
-    /// <summary>At a door the two grounds meet along an edge at least this wide either side of the door.</summary>
-    public const float DoorHalfWidth = 2.2f;
+    /// <summary>Half the length of the edge along which the two grounds meet at a door: a little wider than the doorway.</summary>
+    public const float DoorSeamHalfWidth = 2.2f;
 
     /// <summary>Ground behind the first fighting point, where the level begins.</summary>
     public const float StartApron = 3.5f;
@@ -165,7 +165,7 @@ public sealed class LevelLayout
         {
             if (door is { Kind: ZoneConnectorType.door })
             {
-                var side = Flat.Right(Flat.Direction(door.Yaw)) * DoorHalfWidth;
+                var side = Flat.Right(Flat.Direction(door.Yaw)) * DoorSeamHalfWidth;
                 var seam = Flat.Of(door.Centre);
                 var inwards = Flat.Direction(door.Yaw) * (ReferenceEquals(door, after) ? -0.5f : 0.5f);
                 points.AddRange([seam + side, seam - side, seam + side + inwards, seam - side + inwards]);

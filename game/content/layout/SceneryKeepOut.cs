@@ -49,7 +49,7 @@ public sealed class SceneryKeepOut
         foreach (var crossing in layout.Connectors)
         {
             var across = Flat.Direction(crossing.Yaw);
-            _segments.Add((Flat.Of(crossing.Start) - (across * 2f), Flat.Of(crossing.End) + (across * 2f), LevelLayout.DoorHalfWidth + 0.6f));
+            _segments.Add((Flat.Of(crossing.Start) - (across * 2f), Flat.Of(crossing.End) + (across * 2f), LevelLayout.DoorSeamHalfWidth + 0.6f));
         }
 
         _prison = layout.Prison.Ground;

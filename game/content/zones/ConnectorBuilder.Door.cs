@@ -31,13 +31,13 @@ public static partial class ConnectorBuilder
         var root = Root("Door", ZoneConnectorType.door, out var connector);
 
         var lintel = new MeshBuilder().WithColor(_darkWood)
-            .AddBox(new Vector3(0f, LeafHeight + (LintelHeight * 0.5f), DoorZ), new Vector3((2f * (DoorHalfWidth + PostWidth)) + 0.3f, LintelHeight, 0.6f))
+            .AddBox(new Vector3(0f, LeafHeight + (LintelHeight * 0.5f), DoorZ), new Vector3((2f * (DoorwayHalfWidth + PostWidth)) + 0.3f, LintelHeight, 0.6f))
             .WithColor(Palette.BarrelBand)
             .AddBox(new Vector3(0f, LeafHeight + (LintelHeight * 0.5f), DoorZ - 0.31f), new Vector3(1.2f, 0.32f, 0.04f));
         var posts = new MeshBuilder().WithColor(Palette.Wood);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            posts.AddBox(new Vector3(side * (DoorHalfWidth + (PostWidth * 0.5f)), LeafHeight * 0.5f, DoorZ), new Vector3(PostWidth, LeafHeight, 0.55f));
+            posts.AddBox(new Vector3(side * (DoorwayHalfWidth + (PostWidth * 0.5f)), LeafHeight * 0.5f, DoorZ), new Vector3(PostWidth, LeafHeight, 0.55f));
         }
 
         connector.blendMesh = Morphing(root, "Lintel", FrameMesh(lintel.Build("Lintel")));
@@ -46,10 +46,10 @@ public static partial class ConnectorBuilder
         connector.blendMesh4 = Morphing(root, "LeafRight", LeafMesh(1f));
 
         var walls = new MeshBuilder().WithColor(Palette.Wall);
-        var sideWidth = WallHalfWidth - DoorHalfWidth;
+        var sideWidth = WallHalfWidth - DoorwayHalfWidth;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var x = side * (DoorHalfWidth + (sideWidth * 0.5f));
+            var x = side * (DoorwayHalfWidth + (sideWidth * 0.5f));
             walls.WithColor(Palette.Wall).AddBox(new Vector3(x, WallHeight * 0.5f, 0f), new Vector3(sideWidth, WallHeight, WallThickness))
                 .WithColor(Color.Lerp(Palette.Wall, Palette.Rock, 0.5f))
                 .AddBox(new Vector3(x + (side * 1.1f), 0.9f, -WallThickness * 0.5f), new Vector3(1.1f, 0.5f, 0.06f))
@@ -58,7 +58,7 @@ public static partial class ConnectorBuilder
         }
 
         walls.WithColor(Palette.Wall)
-            .AddBox(new Vector3(0f, (WallHeight + DoorwayHeight) * 0.5f, 0f), new Vector3(2f * DoorHalfWidth, WallHeight - DoorwayHeight, WallThickness))
+            .AddBox(new Vector3(0f, (WallHeight + DoorwayHeight) * 0.5f, 0f), new Vector3(2f * DoorwayHalfWidth, WallHeight - DoorwayHeight, WallThickness))
             .WithColor(Palette.Rock)
             .AddBox(new Vector3(0f, WallHeight + 0.1f, 0f), new Vector3((2f * WallHalfWidth) + 0.2f, 0.2f, WallThickness + 0.2f));
         Solid(root, "Walls", walls.Build("Walls"));
@@ -66,8 +66,8 @@ public static partial class ConnectorBuilder
         var restHeight = LeafHeight * DoorRestHeight;
         Collider(
             connector,
-            new Bounds(new Vector3(0f, restHeight * 0.5f, DoorZ), new Vector3(2f * DoorHalfWidth, restHeight, LeafThickness * DoorRestThickness)),
-            new Bounds(new Vector3(0f, LeafHeight * 0.5f, DoorZ), new Vector3(2f * (DoorHalfWidth + PostWidth), LeafHeight, 0.6f)));
+            new Bounds(new Vector3(0f, restHeight * 0.5f, DoorZ), new Vector3(2f * DoorwayHalfWidth, restHeight, LeafThickness * DoorRestThickness)),
+            new Bounds(new Vector3(0f, LeafHeight * 0.5f, DoorZ), new Vector3(2f * (DoorwayHalfWidth + PostWidth), LeafHeight, 0.6f)));
         return root;
     }
 
@@ -81,14 +81,14 @@ public static partial class ConnectorBuilder
     /// <summary>One leaf, hinged on its outer edge (side -1: left, 1: right), swinging 90° towards +Z.</summary>
     private static Mesh LeafMesh(float side)
     {
-        var hinge = new Vector3(side * DoorHalfWidth, 0f, DoorZ);
-        var center = new Vector3(side * DoorHalfWidth * 0.5f, LeafHeight * 0.5f, DoorZ);
+        var hinge = new Vector3(side * DoorwayHalfWidth, 0f, DoorZ);
+        var center = new Vector3(side * DoorwayHalfWidth * 0.5f, LeafHeight * 0.5f, DoorZ);
         var front = DoorZ - (LeafThickness * 0.5f);
         var builder = new MeshBuilder().WithColor(Palette.Door)
-            .AddBox(center, new Vector3(DoorHalfWidth - 0.04f, LeafHeight, LeafThickness))
+            .AddBox(center, new Vector3(DoorwayHalfWidth - 0.04f, LeafHeight, LeafThickness))
             .WithColor(Color.Lerp(Palette.Door, Palette.Ground, 0.3f))
-            .AddBox(new Vector3(center.X, LeafHeight * 0.68f, front - 0.03f), new Vector3(DoorHalfWidth - 0.6f, 1.1f, 0.06f))
-            .AddBox(new Vector3(center.X, LeafHeight * 0.27f, front - 0.03f), new Vector3(DoorHalfWidth - 0.6f, 0.9f, 0.06f))
+            .AddBox(new Vector3(center.X, LeafHeight * 0.68f, front - 0.03f), new Vector3(DoorwayHalfWidth - 0.6f, 1.1f, 0.06f))
+            .AddBox(new Vector3(center.X, LeafHeight * 0.27f, front - 0.03f), new Vector3(DoorwayHalfWidth - 0.6f, 0.9f, 0.06f))
             .WithColor(Palette.BarrelBand)
             .AddSphere(new Vector3(side * 0.25f, LeafHeight * 0.47f, front - 0.08f), 0.11f, 8, 5);
         var swing = Rotation.Euler(0f, side * 90f, 0f);

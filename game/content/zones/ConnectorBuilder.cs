@@ -16,12 +16,13 @@ public static partial class ConnectorBuilder
 
     public const float MuzzleHeight = PlayerBuilder.MuzzleHeight;
 
-    /// <summary>Half the width of a door's wall; the door itself spans <see cref="DoorHalfWidth"/>.</summary>
+    /// <summary>Half the width of a door's wall; the door itself spans <see cref="DoorwayHalfWidth"/>.</summary>
     public const float WallHalfWidth = 6f;
 
     public const float WallThickness = 0.5f;
 
-    public const float DoorHalfWidth = 2f;
+    /// <summary>Half the width of the doorway in the wall, which the two leaves close.</summary>
+    public const float DoorwayHalfWidth = 2f;
 
     /// <summary>Blend shape of bridges and boxes that grows them (and of doors that swings the leaves).</summary>
     public const int FirstShape = 0;
