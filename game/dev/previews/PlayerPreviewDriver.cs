@@ -1,6 +1,5 @@
 using System.Numerics;
 using Popbeam.Engine;
-using Popbeam.Engine.Testing;
 
 /// <summary>
 /// Starts the preview's player once the scene is awake (the colour manager with it) and plays a scripted

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Popbeam.Engine.Testing;
+namespace Popbeam.Engine;
 
 /// <summary>
 /// An input source driven by code, for tests and bots: the pointer (as the mouse, touch 0), its
