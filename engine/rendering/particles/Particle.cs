@@ -18,6 +18,9 @@ public struct Particle
 
     /// <summary>Degrees about the view axis.</summary>
     public float Rotation;
+
+    /// <summary>Degrees per second about the view axis.</summary>
+    public float AngularVelocity;
     public float Age;
     public float Lifetime;
 }

@@ -18,6 +18,9 @@ public sealed class ParticleShape
 
     public Vector3 BoxSize = Vector3.One;
 
+    /// <summary>Euler degrees that turn the shape in the emitter's space; (-90, 0, 0) aims a cone along +Y, as a canvas needs.</summary>
+    public Vector3 Rotation;
+
     /// <summary>A start position and a unit direction for one particle.</summary>
     public void Sample(SimRandom random, out Vector3 position, out Vector3 direction)
     {
@@ -28,6 +31,17 @@ public sealed class ParticleShape
             return;
         }
 
+        SampleUnturned(random, out position, out direction);
+        if (Rotation != Vector3.Zero)
+        {
+            var turn = Engine.Rotation.Euler(Rotation);
+            position = Vector3.Transform(position, turn);
+            direction = Vector3.Transform(direction, turn);
+        }
+    }
+
+    private void SampleUnturned(SimRandom random, out Vector3 position, out Vector3 direction)
+    {
         switch (Type)
         {
             case ParticleShapeType.Sphere:

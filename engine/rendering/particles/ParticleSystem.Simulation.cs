@@ -70,6 +70,7 @@ public sealed partial class ParticleSystem
 
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
             var life = p.Age / p.Lifetime;
             p.Color = colorOverLife is null ? p.StartColor : p.StartColor * colorOverLife.Evaluate(life);
             p.Size = p.StartSize * SizeOverLifetime.Evaluate(life);
@@ -164,6 +165,7 @@ public sealed partial class ParticleSystem
             p.StartSize = Main.StartSize.Evaluate(random);
             p.Size = p.StartSize * sizeAtBirth;
             p.Rotation = Main.StartRotation.Evaluate(random);
+            p.AngularVelocity = RotationOverLifetime.Enabled ? RotationOverLifetime.AngularVelocity.Evaluate(random) : 0f;
             p.StartColor = Main.StartColor.Evaluate(random, progress);
             p.Color = p.StartColor * colorAtBirth;
         }

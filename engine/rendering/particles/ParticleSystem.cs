@@ -20,6 +20,8 @@ public sealed partial class ParticleSystem : Renderer
 
     public ParticleSizeOverLifetime SizeOverLifetime = new();
 
+    public ParticleRotationOverLifetime RotationOverLifetime = new();
+
     private Particle[] _particles = [];
     private int[] _burstCycles = [];
     private SimRandom? _random;
