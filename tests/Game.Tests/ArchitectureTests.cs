@@ -1,6 +1,7 @@
 using System.Reflection;
 using NetArchTest.Rules;
 using Popbeam.Engine;
+using Tessaron.UI.Widgets;
 using Tessaron.Utility.GenericUtilities;
 
 namespace Popbeam.Game.Tests;
@@ -12,10 +13,11 @@ public sealed class ArchitectureTests
     {
         { "Popbeam.Engine", ["Jitter2"] },
         { "Tessaron.Utility.GenericUtilities", ["Popbeam.Engine"] },
-        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "System.CommandLine"] },
+        { "Tessaron.UI.Widgets", ["Popbeam.Engine"] },
+        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "System.CommandLine"] },
     };
 
-    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(GameApp).Assembly];
+    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(UIParticleEffect).Assembly, typeof(GameApp).Assembly];
 
     [Theory]
     [MemberData(nameof(AllowedReferences))]
