@@ -90,11 +90,12 @@ public class RenderingBenchmarks
         builder.WithSlot(3).WithBone(4).AddCapsule(new Vector3(-0.25f, 0.3f, 0f), 0.18f, 0.7f);
         builder.WithBone(5).AddCapsule(new Vector3(0.25f, 0.3f, 0f), 0.18f, 0.7f);
         var mesh = builder.Build("Character");
-        SwellShapes.AddForSlot(mesh, "Body", 0, 1.4f);
-        SwellShapes.AddForSlot(mesh, "Head", 1, 1.8f);
-        SwellShapes.AddForBone(mesh, "ArmL", 2, 1.6f);
-        SwellShapes.AddForBone(mesh, "ArmR", 3, 1.6f);
-        SwellShapes.AddForSlot(mesh, "Legs", 3, 1.3f);
+        var shapes = new BlendShapeBuilder(mesh);
+        shapes.SwellSlot(0, 1.4f).Add("Body");
+        shapes.SwellSlot(1, 1.8f).Add("Head");
+        shapes.SwellBone(2, 1.6f).Add("ArmL");
+        shapes.SwellBone(3, 1.6f).Add("ArmR");
+        shapes.SwellSlot(3, 1.3f).Add("Legs");
         boneCount = 6;
         return mesh;
     }

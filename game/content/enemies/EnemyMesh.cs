@@ -59,14 +59,15 @@ public static class EnemyMesh
         var left = Arm(b.WithSlot(LeftArmSlot), look, EnemyRig.ArmL, EnemyRig.ForearmL, -ArmX);
 
         var mesh = b.Build(look.HornedHelmet ? "Boss" : "Enemy");
-        new SwellDeltas(mesh).Scale(chestRange, new Vector3(0f, 1.18f, 0.03f), new Vector3(2f, 1.55f, 2.1f)).Add("Body");
-        new SwellDeltas(mesh).Scale(headRange, _neck, new Vector3(HeadSwell)).Add("Head");
+        var shapes = new BlendShapeBuilder(mesh);
+        shapes.Scale(chestRange, new Vector3(0f, 1.18f, 0.03f), new Vector3(2f, 1.55f, 2.1f)).Add("Body");
+        shapes.Scale(headRange, _neck, new Vector3(HeadSwell)).Add("Head");
 
         // The eyes pop out of the face on top of the head's own growth.
         var pop = new Vector3(0f, 0f, 0.3f);
-        new SwellDeltas(mesh).Scale(eyeRightRange, eyeRight, new Vector3(3f), pop).Scale(eyeLeftRange, eyeLeft, new Vector3(3f), pop).Add("Eyes");
-        ArmSwell(mesh, "RightArm", right, ArmX);
-        ArmSwell(mesh, "LeftArm", left, -ArmX);
+        shapes.Scale(eyeRightRange, eyeRight, new Vector3(3f), pop).Scale(eyeLeftRange, eyeLeft, new Vector3(3f), pop).Add("Eyes");
+        ArmSwell(shapes, "RightArm", right, ArmX);
+        ArmSwell(shapes, "LeftArm", left, -ArmX);
         return mesh;
     }
 
@@ -116,8 +117,8 @@ public static class EnemyMesh
     }
 
     /// <summary>Each segment fattens about its own axis, so a bent arm swells along both bones.</summary>
-    private static void ArmSwell(Mesh mesh, string name, (Range Upper, Range Lower) arm, float x)
-        => new SwellDeltas(mesh)
+    private static void ArmSwell(BlendShapeBuilder shapes, string name, (Range Upper, Range Lower) arm, float x)
+        => shapes
             .Scale(arm.Upper, new Vector3(x, 1.3f, 0f), new Vector3(3.4f, 1.15f, 3.4f))
             .Scale(arm.Lower, new Vector3(x, 0.97f, 0f), new Vector3(3.1f, 1.1f, 3.1f))
             .Add(name);

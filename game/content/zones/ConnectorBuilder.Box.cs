@@ -48,7 +48,7 @@ public static partial class ConnectorBuilder
         builder.AddBox(new Vector3(0f, CrateTop - 0.45f, (-depth * 0.5f) - 0.02f), new Vector3(CrateWidth - 0.1f, 0.16f, 0.05f), brace);
 
         Vector3 Small(Vector3 p) => top + ((p - top) * CrateRestScale);
-        connector.blendMesh = Morphing(root, "Crate", MorphMesh.Create(builder.Build("Crate"), Small, ("Grow", Small, MorphMesh.Authored)));
+        connector.blendMesh = Morphing(root, "Crate", BlendShapeBuilder.Morph(builder.Build("Crate"), Small, ("Grow", Small, BlendShapeBuilder.Authored)));
 
         var jump = root.CreateChild("JumpPosition");
         jump.Transform.LocalPosition = top;

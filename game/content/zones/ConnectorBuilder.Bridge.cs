@@ -62,7 +62,7 @@ public static partial class ConnectorBuilder
             return new Vector3(p.X, p.Y - Arch(p.Z) + Arch(z), z);
         }
 
-        connector.blendMesh = Morphing(root, "Deck", MorphMesh.Create(builder.Build("Bridge"), Folded, ("Grow", Folded, MorphMesh.Authored)));
+        connector.blendMesh = Morphing(root, "Deck", BlendShapeBuilder.Morph(builder.Build("Bridge"), Folded, ("Grow", Folded, BlendShapeBuilder.Authored)));
 
         var path = root.CreateChild("Path").AddComponent<SplinePath>();
         for (var i = 0; i <= 4; i++)

@@ -76,7 +76,7 @@ public static partial class ConnectorBuilder
 
     /// <summary>The frame does not swing, so its shape 0 is empty; the connector drives shape 1 on every door mesh.</summary>
     private static Mesh FrameMesh(Mesh authored)
-        => MorphMesh.Create(authored, DoorAtRest, ("Open", MorphMesh.Authored, MorphMesh.Authored), ("Grow", DoorAtRest, MorphMesh.Authored));
+        => BlendShapeBuilder.Morph(authored, DoorAtRest, ("Open", BlendShapeBuilder.Authored, BlendShapeBuilder.Authored), ("Grow", DoorAtRest, BlendShapeBuilder.Authored));
 
     /// <summary>One leaf, hinged on its outer edge (side -1: left, 1: right), swinging 90° towards +Z.</summary>
     private static Mesh LeafMesh(float side)
@@ -93,6 +93,6 @@ public static partial class ConnectorBuilder
             .AddSphere(new Vector3(side * 0.25f, LeafHeight * 0.47f, front - 0.08f), 0.11f, 8, 5);
         var swing = Rotation.Euler(0f, side * 90f, 0f);
         Vector3 Open(Vector3 p) => hinge + Vector3.Transform(p - hinge, swing);
-        return MorphMesh.Create(builder.Build(side < 0f ? "LeafLeft" : "LeafRight"), DoorAtRest, ("Open", MorphMesh.Authored, Open), ("Grow", DoorAtRest, MorphMesh.Authored));
+        return BlendShapeBuilder.Morph(builder.Build(side < 0f ? "LeafLeft" : "LeafRight"), DoorAtRest, ("Open", BlendShapeBuilder.Authored, Open), ("Grow", DoorAtRest, BlendShapeBuilder.Authored));
     }
 }

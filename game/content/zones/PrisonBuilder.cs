@@ -97,7 +97,7 @@ public static class PrisonBuilder
         }
 
         var sunk = new Vector3(0f, -(FenceHeight + 0.3f), 0f);
-        var mesh = MorphMesh.Create(builder.Build("Fence"), MorphMesh.Authored, ("Open", MorphMesh.Authored, p => p + sunk));
+        var mesh = BlendShapeBuilder.Morph(builder.Build("Fence"), BlendShapeBuilder.Authored, ("Open", BlendShapeBuilder.Authored, p => p + sunk));
         var renderer = root.CreateChild("Fence").AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.Material = new Material(Shader.Standard, "Fence");

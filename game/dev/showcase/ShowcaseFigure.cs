@@ -38,9 +38,10 @@ public static class ShowcaseFigure
             .Build("Figure");
         List<Transform> bones = [body, head, rightArm, leftArm];
         mesh.SetBindPoses(Mesh.BindPosesOf(root.Transform, bones));
-        SwellShapes.AddForBone(mesh, "Body", 0, 0.45f);
-        SwellShapes.AddForBone(mesh, "Head", 1, 0.6f);
-        SwellShapes.AddForBone(mesh, "Arms", 2, 0.8f);
+        var shapes = new BlendShapeBuilder(mesh);
+        shapes.SwellBone(0, 0.45f).Add("Body");
+        shapes.SwellBone(1, 0.6f).Add("Head");
+        shapes.SwellBone(2, 0.8f).Add("Arms");
 
         var renderer = root.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;

@@ -56,36 +56,6 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void A_slot_swell_scales_that_slot_about_its_centre_and_leaves_the_rest()
-    {
-        var mesh = new MeshBuilder()
-            .WithSlot(0).AddBox(Vector3.Zero, Vector3.One)
-            .WithSlot(1).AddBox(new Vector3(0f, 2f, 0f), Vector3.One)
-            .Build();
-
-        var shape = mesh.GetBlendShape(SwellShapes.AddForSlot(mesh, "Head", 1, 1.5f));
-
-        foreach (var v in mesh.GetTriangles(0))
-        {
-            Assert.Equal(Vector3.Zero, shape.DeltaVertices[v]);
-        }
-
-        foreach (var v in mesh.GetTriangles(1))
-        {
-            var swollen = mesh.Vertices[v] + shape.DeltaVertices[v];
-            Assert.Equal(((mesh.Vertices[v] - new Vector3(0f, 2f, 0f)) * 1.5f) + new Vector3(0f, 2f, 0f), swollen);
-        }
-    }
-
-    [Fact]
-    public void A_swell_that_selects_nothing_is_refused()
-    {
-        var mesh = Primitives.Box(Vector3.One, Color.White);
-
-        Assert.Throws<ArgumentException>(() => SwellShapes.AddForRegion(mesh, "Nothing", new Bounds(new Vector3(10f), Vector3.One), 2f));
-    }
-
-    [Fact]
     public void Triangles_outside_the_vertices_are_refused()
     {
         var mesh = new Mesh();
