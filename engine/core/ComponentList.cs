@@ -7,7 +7,7 @@ namespace Popbeam.Engine;
 /// </summary>
 internal sealed class ComponentList(Func<Component, bool> isMember, Action<Component, bool> setMember)
 {
-    // Room for a level's components and those its deaths switch on, so that a first burst effect joining does not grow it.
+    // Room for a scene's components and those switched on mid-game, so that the first to join does not grow the list.
     private readonly List<Component> _items = new(1024);
     private readonly List<Component> _pending = new(64);
 

@@ -41,7 +41,7 @@ public sealed class BlendShapeBuilder(Mesh mesh)
         return this;
     }
 
-    /// <summary>Swells every vertex of one slot (a head, a barrel) to <paramref name="factor"/> times its size about the centre of its box.</summary>
+    /// <summary>Swells every vertex of one slot (a head, a lid) to <paramref name="factor"/> times its size about the centre of its box.</summary>
     public BlendShapeBuilder SwellSlot(int slot, float factor)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, mesh.SubMeshCount);

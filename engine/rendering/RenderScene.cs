@@ -9,7 +9,7 @@ namespace Popbeam.Engine;
 public sealed class RenderScene
 {
     private static readonly ConditionalWeakTable<World, RenderScene> _byWorld = [];
-    // Room for a level's renderers and the ragdolls shown at deaths, so a death does not grow it.
+    // Room for a scene's renderers and those switched on mid-game, so showing one more does not grow the list.
     private readonly List<Renderer> _renderers = new(2048);
     private readonly List<Light> _lights = [];
 

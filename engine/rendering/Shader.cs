@@ -87,7 +87,7 @@ public sealed class Shader
     /// <summary>Unlit vertex colour with alpha blending, for lines, particles and UI.</summary>
     public static Shader Unlit => Find("Unlit")!;
 
-    /// <summary>Unlit vertex colour added onto what is behind, for glows and lasers.</summary>
+    /// <summary>Unlit vertex colour added onto what is behind, for glows and light beams.</summary>
     public static Shader Additive => Find("Additive")!;
 
     /// <summary>Draws nothing: the shader of <see cref="Material.Invisible"/>.</summary>
