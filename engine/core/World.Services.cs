@@ -41,10 +41,6 @@ public sealed partial class World
         Queries = PhysicsWorld;
     }
 
-    private void BeforeFrame()
-    {
-    }
-
     private void UpdateTweens() => Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
 
     private void AfterFrame() => Debug.DropExpired();

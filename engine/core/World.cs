@@ -191,7 +191,6 @@ public sealed partial class World : IDisposable
         Backend?.PollInput(this);
         Input.BeginFrame();
         Clock.BeginFrame(unscaledDelta);
-        BeforeFrame();
 
         _fixedAccumulator += MathF.Min(Clock.DeltaTime, Clock.MaximumDeltaTime);
         var step = Clock.FixedDeltaTime;
