@@ -23,6 +23,9 @@ public static class Application
     /// <summary>The operating system and processor, as in "Linux X64".</summary>
     public static string Platform { get; } = $"{OperatingSystemName()} {RuntimeInformation.OSArchitecture}";
 
+    /// <summary>The product's name shown to players: the entry assembly's product, unless set.</summary>
+    public static string ProductName { get; set; } = ReadProductName();
+
     /// <summary>The program's version, without build metadata (the part after '+').</summary>
     public static string Version { get; } = ReadVersion();
 
@@ -43,6 +46,12 @@ public static class Application
         : OperatingSystem.IsWindows() ? "Windows"
         : OperatingSystem.IsMacOS() ? "macOS"
         : RuntimeInformation.OSDescription;
+
+    private static string ReadProductName()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+        return assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? assembly.GetName().Name ?? "";
+    }
 
     private static string ReadVersion()
     {

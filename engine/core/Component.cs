@@ -13,6 +13,7 @@ namespace Popbeam.Engine;
 /// in the frame's start section (the frame after creation when created during an update).</item>
 /// <item><see cref="FixedUpdate"/> per physics step, <see cref="Update"/> and <see cref="LateUpdate"/> per frame,
 /// in creation order, only while enabled and active.</item>
+/// <item><see cref="OnImmediateGui"/> per rendered frame while the debug overlay is open.</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed; deactivating the entity also
 /// stops the routines this component hosts.</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame of <see cref="Entity.Destroy(Entity)"/>,
@@ -104,6 +105,14 @@ public abstract class Component
     }
 
     /// <summary>
+    /// The immediate-mode GUI pass: called once per rendered frame while the window's debug overlay is
+    /// open, after the UI is drawn, in creation order, only while enabled and active. Main thread.
+    /// </summary>
+    protected virtual void OnImmediateGui()
+    {
+    }
+
+    /// <summary>
     /// Starts a routine hosted by this component. Its first step runs inside this call; it stops when
     /// the entity is deactivated or destroyed. Starting on an inactive entity logs an error and
     /// returns a routine that has already finished.
@@ -184,6 +193,8 @@ public abstract class Component
     internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallOnImmediateGui() => OnImmediateGui();
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 

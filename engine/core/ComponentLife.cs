@@ -13,4 +13,5 @@ internal struct ComponentLife
     public bool InUpdate;
     public bool InLateUpdate;
     public bool InFixedUpdate;
+    public bool InImmediateGui;
 }

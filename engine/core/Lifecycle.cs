@@ -9,10 +9,12 @@ internal sealed class Lifecycle(World world)
     private static readonly Action<Component> _callUpdate = static c => c.CallUpdate();
     private static readonly Action<Component> _callLateUpdate = static c => c.CallLateUpdate();
     private static readonly Action<Component> _callFixedUpdate = static c => c.CallFixedUpdate();
+    private static readonly Action<Component> _callImmediateGui = static c => c.CallOnImmediateGui();
 
     private readonly ComponentList _update = new(static c => c.Life.InUpdate, static (c, v) => c.Life.InUpdate = v);
     private readonly ComponentList _lateUpdate = new(static c => c.Life.InLateUpdate, static (c, v) => c.Life.InLateUpdate = v);
     private readonly ComponentList _fixedUpdate = new(static c => c.Life.InFixedUpdate, static (c, v) => c.Life.InFixedUpdate = v);
+    private readonly ComponentList _immediateGui = new(static c => c.Life.InImmediateGui, static (c, v) => c.Life.InImmediateGui = v);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<Entity> _pendingDestroy = [];
@@ -33,6 +35,8 @@ internal sealed class Lifecycle(World world)
     public void RunUpdate() => _update.Walk(_callUpdate);
 
     public void RunLateUpdate() => _lateUpdate.Walk(_callLateUpdate);
+
+    public void RunImmediateGui() => _immediateGui.Walk(_callImmediateGui);
 
     /// <summary>Start of every pending component that is still enabled and active; ones created meanwhile start too.</summary>
     public void RunStarts()
@@ -292,6 +296,11 @@ internal sealed class Lifecycle(World world)
         {
             _fixedUpdate.Add(component);
         }
+
+        if ((overrides & LifecycleMask.ImmediateGui) != 0)
+        {
+            _immediateGui.Add(component);
+        }
     }
 
     private void Leave(Component component)
@@ -299,6 +308,7 @@ internal sealed class Lifecycle(World world)
         _update.Remove(component);
         _lateUpdate.Remove(component);
         _fixedUpdate.Remove(component);
+        _immediateGui.Remove(component);
     }
 
     private void DestroyNow(Entity entity)

@@ -13,6 +13,7 @@ internal enum LifecycleMask
     FixedUpdate = 4,
     TriggerEnter = 8,
     ApplicationPause = 16,
+    ImmediateGui = 32,
 }
 
 internal static class LifecycleMasks
@@ -47,6 +48,11 @@ internal static class LifecycleMasks
         if (Overrides(type, "OnApplicationPause", [typeof(bool)]))
         {
             mask |= LifecycleMask.ApplicationPause;
+        }
+
+        if (Overrides(type, "OnImmediateGui", Type.EmptyTypes))
+        {
+            mask |= LifecycleMask.ImmediateGui;
         }
 
         return mask;

@@ -26,4 +26,7 @@ public static class Time
     }
 
     public static int FrameCount => C.FrameCount;
+
+    /// <summary>The wall clock's current UTC time (<see cref="WorldOptions.WallClock"/>), for bookkeeping that outlives a run.</summary>
+    public static DateTime UtcNow => World.Current.Options.WallClock.GetUtcNow().UtcDateTime;
 }

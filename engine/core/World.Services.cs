@@ -26,6 +26,9 @@ public sealed partial class World
     /// <summary>Plays what the audio sources play; null means silence (sources still keep time).</summary>
     public IAudioDevice? Audio { get; set; }
 
+    /// <summary>Reachability, HTTP requests and the browser.</summary>
+    public NetworkService Network { get; private set; } = null!;
+
     /// <summary>Debug and overlay lines for the window's debug overlay.</summary>
     public DebugLines Debug { get; private set; } = null!;
 
@@ -37,6 +40,7 @@ public sealed partial class World
         Prefs = new PrefsStore(prefsPath, Log);
         Assets = new AssetStore(this, Options.ContentDirectory);
         PhysicsWorld = new PhysicsWorld(this);
+        Network = new NetworkService(Options, Log);
         Physics = PhysicsWorld;
         Queries = PhysicsWorld;
     }
@@ -45,5 +49,9 @@ public sealed partial class World
 
     private void AfterFrame() => Debug.DropExpired();
 
-    private void DisposeServices() => PhysicsWorld.Dispose();
+    private void DisposeServices()
+    {
+        PhysicsWorld.Dispose();
+        Network.Dispose();
+    }
 }

@@ -219,8 +219,29 @@ public sealed partial class World : IDisposable
         AfterFrame();
     }
 
-    /// <summary>Tells every live component that the application lost or regained the foreground.</summary>
-    public void SetApplicationPaused(bool paused) => Lifecycle.ApplicationPause(paused, _scenes);
+    /// <summary>
+    /// Tells every live component that the application lost (true) or regained (false) the foreground;
+    /// a repeat of the current state is ignored. Main thread (the window backend calls it while polling input).
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+
+        IsApplicationPaused = paused;
+        Lifecycle.ApplicationPause(paused, _scenes);
+    }
+
+    /// <summary>True while the application is in the background (the window lost focus or is minimised).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// Runs the immediate-mode GUI pass: <see cref="Component"/>s' OnImmediateGui in creation order. The
+    /// window backend calls it once per rendered frame while its debug overlay is open. Main thread.
+    /// </summary>
+    public void RunImmediateGui() => Lifecycle.RunImmediateGui();
 
     public void Dispose()
     {

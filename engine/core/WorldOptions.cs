@@ -11,4 +11,16 @@ public sealed record WorldOptions
 
     /// <summary>Folder that data assets are loaded from; null means none.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>The wall clock behind <see cref="Time.UtcNow"/>; tests set a fixed one.</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+
+    /// <summary>Reachability to report instead of asking the machine's network interfaces (null: ask them).</summary>
+    public NetworkReachability? Reachability { get; init; }
+
+    /// <summary>Longest an HTTP request may take, connection and body together, before it ends with an error.</summary>
+    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Opens addresses in a browser; null: the system browser. Tests set a stand-in.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }

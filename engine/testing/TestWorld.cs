@@ -7,8 +7,14 @@ namespace Popbeam.Engine.Testing;
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(int seed = 1, float delta = 1f / 60f, string? dataDirectory = null, string? contentDirectory = null)
+        : this(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, ContentDirectory = contentDirectory }, delta)
     {
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, ContentDirectory = contentDirectory });
+    }
+
+    /// <summary>A test world with every option given (a fixed wall clock, a network stand-in, …).</summary>
+    public TestWorld(WorldOptions options, float delta = 1f / 60f)
+    {
+        World = new World(options);
         World.Log.AddSink(LogCapture);
         World.Input.Source = Input;
         Delta = delta;

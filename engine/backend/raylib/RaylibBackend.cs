@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     private readonly RaylibAudio _audio = RaylibAudio.Open();
     private readonly List<World> _served = [];
     private bool _disposed;
+    private bool _hadFocus;
 
     internal RaylibBackend(WindowOptions options) => _options = options;
 
@@ -55,6 +56,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         }
 
         world.Screen.Set(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()), _options.DpiOverride ?? MonitorDpi());
+        ReportFocus(world);
         world.Input.Source ??= _input;
         world.Audio ??= _audio;
     }
@@ -70,6 +72,11 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         RL.BeginDrawing();
         _scene.Draw(world, DebugOverlay);
         _ui.Draw(world);
+        if (DebugOverlay)
+        {
+            world.RunImmediateGui();
+        }
+
         if (CaptureScreenshotTo is { } path)
         {
             CaptureScreenshotTo = null;
@@ -111,6 +118,17 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         _scene.Dispose();
         _ui.Dispose();
         _audio.Dispose();
+    }
+
+    /// <summary>
+    /// The application counts as paused while the window is minimised or, once it has had the focus, has
+    /// lost it: a window that never got the focus (a display without a window manager) is not paused.
+    /// </summary>
+    private void ReportFocus(World world)
+    {
+        var focused = RL.IsWindowFocused();
+        _hadFocus |= focused;
+        world.SetApplicationPaused(RL.IsWindowMinimized() || (_hadFocus && !focused));
     }
 
     /// <summary>Reads the frame being drawn, before the buffers swap, so the file holds exactly this frame.</summary>
