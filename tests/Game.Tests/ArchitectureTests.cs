@@ -14,10 +14,11 @@ public sealed class ArchitectureTests
         { "Popbeam.Engine", ["Jitter2"] },
         { "Tessaron.Utility.GenericUtilities", ["Popbeam.Engine"] },
         { "Tessaron.UI.Widgets", ["Popbeam.Engine"] },
-        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "System.CommandLine"] },
+        { "Tessaron.MarketingSDK", ["Popbeam.Engine"] },
+        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "Tessaron.MarketingSDK", "System.CommandLine"] },
     };
 
-    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(UIParticleEffect).Assembly, typeof(GameApp).Assembly];
+    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(UIParticleEffect).Assembly, typeof(Tessaron.MarketingSDK.Core.MarketingSDK).Assembly, typeof(GameApp).Assembly];
 
     [Theory]
     [MemberData(nameof(AllowedReferences))]
