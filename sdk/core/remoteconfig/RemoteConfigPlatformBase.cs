@@ -69,7 +69,7 @@ public abstract class RemoteConfigPlatformBase
 
             foreach (var type in exported)
             {
-                if (type.IsPublic && type.IsAbstract && type.IsSealed && type.IsDefined(attributeType, inherit: true))
+                if (type.IsVisible && type.IsAbstract && type.IsSealed && type.IsDefined(attributeType, inherit: true))
                 {
                     types.Add(type);
                 }
