@@ -230,8 +230,32 @@ public sealed class LifecycleTests
         using var test = new TestWorld();
         var listener = test.Spawn<PauseListener>();
         test.World.SetApplicationPaused(true);
+        test.World.SetApplicationPaused(true);
         test.World.SetApplicationPaused(false);
         Assert.Equal([true, false], listener.Calls);
+    }
+
+    [Fact]
+    public void The_immediate_gui_pass_reaches_enabled_listeners_only_when_run()
+    {
+        using var test = new TestWorld();
+        var listener = test.Spawn<GuiListener>();
+        var other = test.Spawn<GuiListener>();
+        test.Step(3);
+        Assert.Equal(0, listener.Passes);
+
+        other.Enabled = false;
+        test.World.RunImmediateGui();
+        test.World.RunImmediateGui();
+        Assert.Equal(2, listener.Passes);
+        Assert.Equal(0, other.Passes);
+    }
+
+    private sealed class GuiListener : Component
+    {
+        public int Passes;
+
+        protected override void OnImmediateGui() => Passes++;
     }
 
     private sealed class PauseListener : Component
