@@ -52,5 +52,6 @@ public sealed class ArchitectureTests
     }
 
     private static bool IsProjectOrPackage(string name)
-        => !name.StartsWith("System", StringComparison.Ordinal) && name is not ("netstandard" or "mscorlib" or "Microsoft.CSharp");
+        => !name.StartsWith("System", StringComparison.Ordinal) && !name.StartsWith("Microsoft.Win32.", StringComparison.Ordinal)
+            && name is not ("netstandard" or "mscorlib" or "Microsoft.CSharp");
 }
