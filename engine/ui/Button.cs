@@ -1,7 +1,7 @@
 namespace Popbeam.Engine.UI;
 
 /// <summary>A selectable that raises <see cref="OnClick"/> when pressed and released over it while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler
 {
     /// <summary>Raised on a click, on the main thread during the event system's update.</summary>
     public event Action? OnClick;

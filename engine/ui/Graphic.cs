@@ -18,6 +18,12 @@ public abstract class Graphic : Component
     private Color _tint = Color.White;
     private bool _verticesDirty = true;
 
+    /// <summary>
+    /// The material of graphics that have none ("UI/Default": texture × vertex colour); copy it to give one
+    /// graphic named properties of its own. Shared by every graphic: do not change its properties.
+    /// </summary>
+    public static Material DefaultMaterial { get; } = new(Shader.Find("UI/Default")!, "Default UI");
+
     /// <summary>The colour baked into the vertices.</summary>
     public Color Color
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Popbeam.Engine.UI;
 
-public sealed partial class Image
+public partial class Image
 {
     private void AddFilled(UIMesh mesh, Rect rect, Rect uv, Color32 color)
     {

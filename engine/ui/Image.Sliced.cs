@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Popbeam.Engine.UI;
 
-public sealed partial class Image
+public partial class Image
 {
     private void AddSliced(UIMesh mesh, Rect rect, Sprite sprite, Color32 color)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Popbeam.Engine.UI;
 
 /// <summary>A sprite or a plain colour over the rectangle: simple, sliced (9-slice) or filled.</summary>
-public sealed partial class Image : Graphic
+public partial class Image : Graphic
 {
     [Authored] private Sprite? _sprite;
     [Authored] private ImageType _type;

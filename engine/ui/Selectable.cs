@@ -3,7 +3,9 @@ namespace Popbeam.Engine.UI;
 /// <summary>
 /// Base of interactive controls: tracks the pointer (inside, pressed) and shows normal, highlighted,
 /// pressed or disabled by fading its target graphic's tint (unscaled time, so it works while the game is
-/// paused). Not interactable when <see cref="Interactable"/> is off or a canvas group above says so.
+/// paused) or by swapping its image's sprite. Not interactable when <see cref="Interactable"/> is off or a
+/// canvas group above says so. Derived controls may show their states their own way by overriding
+/// <see cref="DoStateTransition"/>.
 /// </summary>
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -11,6 +13,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     [Authored] private Graphic? _targetGraphic;
     [Authored] private SelectableTransition _transition = SelectableTransition.ColorTint;
     [Authored] private ColorBlock _colors = ColorBlock.Default;
+    [Authored] private SpriteState _spriteState;
+    private Sprite? _normalSprite;
     private bool _groupsAllowInteraction = true;
     private bool _pointerInside;
     private bool _pointerDown;
@@ -60,6 +64,20 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             ShowState(instant: true);
         }
     }
+
+    /// <summary>The sprites of <see cref="SelectableTransition.SpriteSwap"/> (and the disabled sprite controls may show); null keeps the normal one.</summary>
+    public SpriteState SpriteState
+    {
+        get => _spriteState;
+        set
+        {
+            _spriteState = value;
+            ShowState(instant: true);
+        }
+    }
+
+    /// <summary>The target graphic when it is an image, else null.</summary>
+    public Image? Image => _targetGraphic as Image;
 
     public SelectionState CurrentState { get; private set; }
 
@@ -143,7 +161,31 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
         CurrentState = state;
         _stateShown = true;
-        if (_transition != SelectableTransition.ColorTint || _targetGraphic is null)
+        DoStateTransition(state, instant);
+    }
+
+    /// <summary>
+    /// Shows a state on the target graphic: called when the state changes, and with <paramref name="instant"/>
+    /// when it must show at once (enabling, a new target or transition).
+    /// </summary>
+    protected virtual void DoStateTransition(SelectionState state, bool instant)
+    {
+        switch (_transition)
+        {
+            case SelectableTransition.ColorTint:
+                Tint(state, instant);
+                break;
+            case SelectableTransition.SpriteSwap when Image is { } image:
+                // The sprite the image shows while normal is the one it had before the first swap.
+                _normalSprite ??= image.Sprite;
+                image.Sprite = _spriteState.For(state) ?? _normalSprite;
+                break;
+        }
+    }
+
+    private void Tint(SelectionState state, bool instant)
+    {
+        if (_targetGraphic is null)
         {
             return;
         }

@@ -7,4 +7,7 @@ public enum SelectableTransition
 
     /// <summary>Fades the target graphic's tint to the state's colour of <see cref="Selectable.Colors"/>.</summary>
     ColorTint,
+
+    /// <summary>Shows the state's sprite of <see cref="Selectable.SpriteState"/> on the target image.</summary>
+    SpriteSwap,
 }

@@ -1,7 +1,7 @@
 namespace Popbeam.Engine.UI;
 
 /// <summary>An on/off selectable: a click flips <see cref="IsOn"/>; the check mark graphic shows only while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler
 {
     [Authored] private bool _isOn;
     [Authored] private Graphic? _checkmark;

@@ -55,6 +55,31 @@ public sealed class ToggleAndButtonTests
     }
 
     [Fact]
+    public void Sprite_swap_shows_each_states_sprite_and_the_normal_one_where_a_state_has_none()
+    {
+        using var ui = new UiScene();
+        var image = ui.Add<Image>("Button", Vector2.Zero, new Vector2(200f, 100f));
+        Sprite Picture(string name) => new(new Texture2D(4, 4, name));
+        var (normal, pressed, disabled) = (Picture("Normal"), Picture("Pressed"), Picture("Disabled"));
+        image.Sprite = normal;
+        var button = image.Entity.AddComponent<Button>();
+        button.Transition = SelectableTransition.SpriteSwap;
+        button.SpriteState = new SpriteState(null, pressed, disabled);
+        ui.Test.Step();
+        var center = UiScene.ScreenCenter(button);
+
+        ui.Frame(center, held: false);
+        Assert.Same(normal, image.Sprite);
+        ui.Frame(center, held: true);
+        Assert.Same(pressed, image.Sprite);
+        ui.Frame(center, held: false);
+        Assert.Same(normal, image.Sprite);
+        button.Interactable = false;
+        Assert.Same(disabled, image.Sprite);
+        Assert.Equal(Color.White, image.TintColor);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_neither_clicks_nor_presses()
     {
         using var ui = new UiScene();
