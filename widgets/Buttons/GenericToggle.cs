@@ -1,0 +1,31 @@
+using Popbeam.Engine;
+using Popbeam.Engine.UI;
+
+namespace Tessaron.UI.Widgets;
+
+/// <summary>A toggle that shrinks while pressed and shows its disabled sprite, as <see cref="GenericButton"/> does.</summary>
+public class GenericToggle : Toggle
+{
+    public const float PressScaleFactor = PressScaling.PressScaleFactor;
+
+    private readonly PressScaling _press = new();
+
+    /// <summary>The scale factor the toggle is easing towards.</summary>
+    public float TargetScaleFactor => _press.TargetScaleFactor;
+
+    internal void UpdateScaleFactor(float scaleFactor) => _press.UpdateScaleFactor(scaleFactor);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _press.Remember(this);
+    }
+
+    protected override void DoStateTransition(SelectionState state, bool instant) => _press.Show(this, state, instant);
+
+    protected override void Update()
+    {
+        base.Update();
+        _press.Step(Transform, Time.DeltaTime);
+    }
+}
