@@ -29,4 +29,7 @@ public static class Time
 
     /// <summary>The wall clock's current UTC time (<see cref="WorldOptions.WallClock"/>), for bookkeeping that outlives a run.</summary>
     public static DateTime UtcNow => World.Current.Options.WallClock.GetUtcNow().UtcDateTime;
+
+    /// <summary>The wall clock's local date and time on the device, for what counts real hours and days (a countdown to a reward).</summary>
+    public static DateTime LocalNow => World.Current.Options.WallClock.GetLocalNow().DateTime;
 }

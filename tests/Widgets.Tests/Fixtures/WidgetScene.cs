@@ -13,9 +13,9 @@ public sealed class WidgetScene : IDisposable
 {
     public const float Frame = 1f / 16f;
 
-    public WidgetScene(float delta = Frame)
+    public WidgetScene(float delta = Frame, TimeProvider? wallClock = null)
     {
-        Test = new TestWorld(delta: delta);
+        Test = new TestWorld(new WorldOptions { WallClock = wallClock ?? TimeProvider.System }, delta);
         World.Screen.Set(1080, 1920, 96f);
         var root = new Entity("Canvas");
         root.AddComponent<RectTransform>();
