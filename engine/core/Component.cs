@@ -129,6 +129,7 @@ public abstract class Component
 
         var handle = new Routine(this, routine);
         (_routines ??= []).Add(handle);
+        world.CountChange();
         world.Routines.Start(handle);
         return handle;
     }

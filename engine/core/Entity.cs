@@ -26,6 +26,7 @@ public sealed partial class Entity
         World = world;
         Transform = new Transform();
         AttachComponent(Transform);
+        world.CountChange();
         if (scene is not null)
         {
             scene.AddRoot(this);
@@ -88,6 +89,7 @@ public sealed partial class Entity
         }
 
         _activeSelf = active;
+        World.CountChange();
         World.Lifecycle.ActiveChanged(this);
     }
 
@@ -125,6 +127,7 @@ public sealed partial class Entity
         }
 
         AttachComponent(component);
+        World.CountChange();
         World.Lifecycle.ComponentAdded(component);
         return component;
     }

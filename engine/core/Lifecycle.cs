@@ -378,5 +378,6 @@ internal sealed class Lifecycle(World world)
 
         component.Destroyed();
         component.Entity.RemoveComponentEntry(component);
+        world.CountChange();
     }
 }

@@ -257,5 +257,9 @@ public sealed partial class World : IDisposable
         }
     }
 
-    internal void RaiseEntityDestroyed(Entity entity) => OnEntityDestroyed?.Invoke(entity);
+    internal void RaiseEntityDestroyed(Entity entity)
+    {
+        CountChange();
+        OnEntityDestroyed?.Invoke(entity);
+    }
 }

@@ -42,6 +42,7 @@ public sealed class TweenEngine
         where T : Tween
     {
         _queued.Add(tween);
+        _world.CountChange();
         return tween;
     }
 

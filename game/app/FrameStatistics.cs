@@ -1,12 +1,26 @@
 using System.Globalization;
 using Popbeam.Engine;
 
-/// <summary>One run's figures, printed as one line.</summary>
-public sealed record FrameStatistics(int Frames, float GameSeconds, int Entities, int Updating, int Routines, int Tweens, double WallSeconds, double AllocatedBytesPerFrame)
+/// <summary>
+/// One run's figures, printed as one line. The byte figures and the event frames count the frames after
+/// the warm-up; an event frame is one in which the world's make-up changed (see <see cref="World.ChangeCount"/>),
+/// every other frame is steady.
+/// </summary>
+public sealed record FrameStatistics(
+    int Frames,
+    float GameSeconds,
+    int Entities,
+    int Updating,
+    int Routines,
+    int Tweens,
+    double WallSeconds,
+    double AllocatedBytesPerFrame,
+    double SteadyAllocatedBytesPerFrame,
+    int EventFrames)
 {
     public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : double.PositiveInfinity;
 
-    public static FrameStatistics Measure(World world, int frames, double wallSeconds, double allocatedBytesPerFrame)
+    public static FrameStatistics Measure(World world, int frames, double wallSeconds, in FrameAllocations allocations)
     {
         var entities = new List<Entity>();
         foreach (var scene in world.Scenes)
@@ -19,13 +33,14 @@ public sealed record FrameStatistics(int Frames, float GameSeconds, int Entities
 
         var counts = world.ActiveCounts;
         return new FrameStatistics(frames, world.Clock.TimeSinceStart, entities.Count, counts.Update + counts.LateUpdate + counts.FixedUpdate,
-            world.Routines.Count, world.Tweens.CountActive(), wallSeconds, allocatedBytesPerFrame);
+            world.Routines.Count, world.Tweens.CountActive(), wallSeconds,
+            allocations.BytesPerFrame, allocations.SteadyBytesPerFrame, allocations.EventFrames);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"frames={Frames} game_seconds={GameSeconds:0.00} entities={Entities} per_frame_calls={Updating} routines={Routines} tweens={Tweens} wall_ms_per_frame={WallSeconds * 1000 / Frames:0.000} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0}");
 
-    /// <summary>The benchmark's closing line.</summary>
+    /// <summary>The benchmark's closing line; its first three fields stay first, new fields go at the end.</summary>
     public string ReportLine() => string.Create(CultureInfo.InvariantCulture,
-        $"report: frames={Frames} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0}");
+        $"report: frames={Frames} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0} steady_alloc_bytes_per_frame={SteadyAllocatedBytesPerFrame:0} event_frames={EventFrames}");
 }

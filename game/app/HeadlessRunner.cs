@@ -32,22 +32,21 @@ public static class HeadlessRunner
 
     public static FrameStatistics Step(World world, int frames)
     {
-        long steadyBytes = 0;
-        var steadyFrames = 0;
+        var allocations = new FrameAllocations();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             var counting = i >= WarmUpFrames || frames <= WarmUpFrames;
             var before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var changes = world.ChangeCount;
             world.Step(FrameDelta);
             if (counting)
             {
-                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                steadyFrames++;
+                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before, steady: world.ChangeCount == changes);
             }
         }
 
         watch.Stop();
-        return FrameStatistics.Measure(world, frames, watch.Elapsed.TotalSeconds, steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames);
+        return FrameStatistics.Measure(world, frames, watch.Elapsed.TotalSeconds, allocations);
     }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Popbeam.Engine.Testing;
+
+namespace Popbeam.Engine.Tests.Core;
+
+/// <summary>The world counts every change to what it holds, so a frame without one is known to be steady.</summary>
+[Collection("World")]
+public sealed class ChangeCountTests
+{
+    public static TheoryData<string> Changes =>
+        ["new entity", "copy of a template", "switched off", "switched on", "component added", "entity destroyed", "component destroyed", "routine started", "tween started"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_frame_in_which_something_comes_or_goes_changes_the_count(string change)
+    {
+        using var test = new TestWorld();
+        var (host, spare) = Scene(test);
+        var template = Entity.CreateDetached("Template");
+        test.Step(3);
+        var before = test.World.ChangeCount;
+
+        host.OnUpdateHook = self =>
+        {
+            self.OnUpdateHook = null;
+            switch (change)
+            {
+                case "new entity": _ = new Entity("New"); break;
+                case "copy of a template": Entity.Instantiate(template); break;
+                case "switched off": spare.SetActive(false); break;
+                case "switched on": spare.SetActive(true); break;
+                case "component added": spare.AddComponent<Recorder>(); break;
+                case "entity destroyed": spare.Destroy(); break;
+                case "component destroyed": Component.Destroy(spare.GetComponent<Recorder>()!); break;
+                case "routine started": host.StartRoutine(host.Waiting(null, "wait", times: 5)); break;
+                case "tween started": Tween.Float(0f, 1f, 1f, static _ => { }); break;
+            }
+        };
+        if (change == "switched on")
+        {
+            spare.SetActive(false);
+            before = test.World.ChangeCount;
+        }
+
+        test.Step();
+
+        Assert.True(test.World.ChangeCount > before, $"'{change}' is counted");
+    }
+
+    [Fact]
+    public void Frames_that_only_run_what_exists_leave_the_count_alone()
+    {
+        using var test = new TestWorld();
+        var (host, spare) = Scene(test);
+        host.StartRoutine(host.Waiting(new WaitForSeconds(10f), "long"));
+        Tween.Float(0f, 1f, 10f, v => spare.Transform.LocalPosition = new Vector3(v, 0f, 0f));
+        test.Step(3);
+        var before = test.World.ChangeCount;
+
+        host.OnUpdateHook = _ =>
+        {
+            spare.SetActive(true);
+            host.Transform.LocalPosition += Vector3.UnitX;
+        };
+        test.Step(30);
+
+        Assert.Equal(before, test.World.ChangeCount);
+    }
+
+    private static (Recorder Host, Entity Spare) Scene(TestWorld test)
+    {
+        Recorder? host = null;
+        Entity? spare = null;
+        test.World.LoadScene("Changes", _ =>
+        {
+            host = new Entity("Host").AddComponent<Recorder>();
+            spare = new Entity("Spare");
+            spare.AddComponent<Recorder>();
+        });
+        return (host!, spare!);
+    }
+}
