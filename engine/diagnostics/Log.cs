@@ -17,6 +17,9 @@ public static class Log
 
     public static void Info(string message) => Hub.Info(message);
 
+    /// <summary>An interpolated line, formatted into the log's buffer: writing it makes no string.</summary>
+    public static void Info(ref LogLineHandler line) => line.WriteTo(Hub, LogLevel.Info);
+
     public static void Warning(string message) => Hub.Warning(message);
 
     public static void Error(string message) => Hub.Error(message);

@@ -9,7 +9,7 @@ public sealed class LogCapture : ILogSink
 
     public IEnumerable<string> Messages => _entries.Select(e => e.Message);
 
-    public void Write(in LogEntry entry) => _entries.Add(entry);
+    public void Write(in LogEntry entry) => _entries.Add(entry.Detach());
 
     public bool Contains(string text) => _entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 

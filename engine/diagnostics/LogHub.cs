@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Popbeam.Engine;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class LogHub
     /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
     internal Func<int> FrameSource { get; set; } = static () => 0;
 
-    /// <summary>Raised after each entry reaches the sinks (the debug console listens).</summary>
+    /// <summary>Raised after each entry reaches the sinks (the debug console listens); keep <see cref="LogEntry.Detach"/> to hold on to it.</summary>
     public event Action<LogEntry>? OnEntry;
 
     public void AddSink(ILogSink sink)
@@ -31,7 +33,13 @@ public sealed class LogHub
         }
     }
 
+    /// <summary>True when a line written now goes anywhere.</summary>
+    internal bool HasReceivers => _sinks.Length > 0 || OnEntry is not null;
+
     public void Info(string message) => Write(LogLevel.Info, message, null);
+
+    /// <summary>An interpolated line, formatted into the log's buffer instead of a new string.</summary>
+    public void Info([InterpolatedStringHandlerArgument("")] ref LogLineHandler line) => line.WriteTo(this, LogLevel.Info);
 
     public void Warning(string message) => Write(LogLevel.Warning, message, null);
 
@@ -40,9 +48,12 @@ public sealed class LogHub
     public void Exception(Exception exception, string? message = null)
         => Write(LogLevel.Exception, message ?? exception.Message, exception);
 
-    public void Write(LogLevel level, string message, Exception? exception)
+    public void Write(LogLevel level, string message, Exception? exception) => Write(new LogEntry(level, message, FrameSource(), exception));
+
+    internal void Write(LogLevel level, ReadOnlyMemory<char> text) => Write(new LogEntry(level, text, FrameSource()));
+
+    private void Write(in LogEntry entry)
     {
-        var entry = new LogEntry(level, message, FrameSource(), exception);
         foreach (var sink in _sinks)
         {
             sink.Write(entry);
