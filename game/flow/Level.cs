@@ -18,11 +18,8 @@ public class Level : Component
     private EnemyController[] _allEnemies = [];
     private LevelEndManager? _levelEndManager;
 
-    // The handlers are made once and kept, so taking them off at the end allocates nothing. The
-    // enemies' Deactivate handlers sit side by side in OnPlayerDead, so one removal of them all
-    // leaves what a removal of each would.
+    // The handlers are made once and kept, so taking them off at the end allocates nothing.
     private Action? _playerDie;
-    private Action<bool>? _enemiesDeactivate;
     private Action<Transform, SplineSample>? _crossBox;
     private Action<SplineSample, SplinePath, SplineSample>? _crossBridge;
     private Action<SplinePath>? _crossDoor;
@@ -45,7 +42,6 @@ public class Level : Component
         _allEnemies = zones.GetComponentsInChildren<EnemyController>(true);
         _levelEndManager = GetComponentInChildren<LevelEndManager>(true);
         _playerDie = player.Die;
-        _enemiesDeactivate = null;
         foreach (var enemy in _allEnemies)
         {
             enemy.SetPlayerTransform(player.playerModel!);
@@ -53,9 +49,7 @@ public class Level : Component
             enemy.SetParticleParentTransform(bloodPoolPSParent!);
             enemy.SetWeaponParentTransform(weaponParent!);
             enemy.OnPlayerKilled += _playerDie;
-            Action<bool> deactivate = enemy.Deactivate;
-            player.OnPlayerDead += deactivate;
-            _enemiesDeactivate += deactivate;
+            player.OnPlayerDead += enemy.Deactivate;
         }
 
         SubscribeEvents();
@@ -74,12 +68,13 @@ public class Level : Component
     {
         var player = playerController!;
         var zones = zoneManager!;
+        // Each on its own: removing them as one combined delegate removes nothing once any one is gone.
         foreach (var enemy in _allEnemies)
         {
             enemy.OnPlayerKilled -= _playerDie;
+            player.OnPlayerDead -= enemy.Deactivate;
         }
 
-        player.OnPlayerDead -= _enemiesDeactivate;
         zones.CompleteZoneConnectorBox -= _crossBox;
         zones.CompleteZoneConnectorBridge -= _crossBridge;
         zones.CompleteZoneConnectorDoor -= _crossDoor;

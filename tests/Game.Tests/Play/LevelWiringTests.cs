@@ -80,6 +80,28 @@ public sealed class LevelWiringTests
         Assert.False(player.IsMovingOnBridge, "the crossing the zone manager raises reaches no player");
     }
 
+    [Fact]
+    public void Unsubscribing_lets_go_of_every_enemy_even_when_one_already_let_go_of_the_player()
+    {
+        using var test = new TestWorld(contentDirectory: ContentCheck.DefaultContentDirectory);
+        var level = Spawn(Template());
+        var player = level.playerController!;
+        var enemies = level.AllEnemies;
+        Assert.True(enemies.Count > 2, "the level has enemies on both sides of the one that leaves first");
+        player.OnPlayerDead -= enemies[1].Deactivate;
+
+        level.UnsubscribeEvents();
+        foreach (var enemy in enemies)
+        {
+            enemy.Activate();
+        }
+
+        player.Activate();
+        player.Die();
+
+        Assert.All(enemies, e => Assert.True(e.isActive, "the player's death reaches no enemy once the level let go"));
+    }
+
     private static Entity Template()
     {
         var data = LevelLoader.Load(Path.Combine(ContentCheck.DefaultContentDirectory, LevelLoader.FolderName, "level-01.json")).Level!;
