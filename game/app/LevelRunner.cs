@@ -17,23 +17,9 @@ public class LevelRunner : Component
     public Text? outcomeText;
     public AutoplayBot? bot;
 
-    private readonly Action<bool> _finishGameplay;
-    private readonly Action _prepareAndStart;
     private Level? _activeLevel;
     private int _wins;
     private int _losses;
-
-    // The outcome lines are made with the level, so the frame that ends it allocates nothing.
-    private string _wonLog = string.Empty;
-    private string _lostLog = string.Empty;
-    private string _wonLine = string.Empty;
-    private string _lostLine = string.Empty;
-
-    public LevelRunner()
-    {
-        _finishGameplay = FinishGameplay;
-        _prepareAndStart = PrepareAndStart;
-    }
 
     public Level? ActiveLevel => _activeLevel;
 
@@ -55,13 +41,12 @@ public class LevelRunner : Component
         _activeLevel = entity.GetComponent<Level>()!;
         _activeLevel.Initialize();
         InputHandler.SetGameCamera(_activeLevel.gameCamera);
-        _activeLevel.playerController!.OnPlayerDead += _finishGameplay;
-        _activeLevel.OnLevelEndedGameplay += _finishGameplay;
+        _activeLevel.playerController!.OnPlayerDead += FinishGameplay;
+        _activeLevel.OnLevelEndedGameplay += FinishGameplay;
         bot?.Bind(_activeLevel);
         ShowLine($"Level {levelNumber}: {levelName}");
         _activeLevel.StartGameplay();
         Log.Info($"level {levelNumber} started");
-        MakeOutcomeLines();
     }
 
     // Without a playable level the scene shows why (see LevelScene) instead of starting anything.
@@ -77,8 +62,8 @@ public class LevelRunner : Component
     {
         var level = _activeLevel!;
         level.UnsubscribeEvents();
-        level.playerController!.OnPlayerDead -= _finishGameplay;
-        level.OnLevelEndedGameplay -= _finishGameplay;
+        level.playerController!.OnPlayerDead -= FinishGameplay;
+        level.OnLevelEndedGameplay -= FinishGameplay;
         level.playerController.OnFinishGameplay();
         if (success)
         {
@@ -89,18 +74,10 @@ public class LevelRunner : Component
             _losses++;
         }
 
-        Log.Info(success ? _wonLog : _lostLog);
-        ShowLine(success ? _wonLine : _lostLine);
+        Log.Info($"level {levelNumber} {(success ? "won" : "lost")}");
+        ShowLine(success ? $"Level {levelNumber} won!" : $"Level {levelNumber} lost - try again");
         OnLevelFinished?.Invoke(success);
-        Tween.DelayedCall(RestartDelay, _prepareAndStart).SetLink(Entity);
-    }
-
-    private void MakeOutcomeLines()
-    {
-        _wonLog = $"level {levelNumber} won";
-        _lostLog = $"level {levelNumber} lost";
-        _wonLine = $"Level {levelNumber} won!";
-        _lostLine = $"Level {levelNumber} lost - try again";
+        Tween.DelayedCall(RestartDelay, PrepareAndStart).SetLink(Entity);
     }
 
     private void ShowLine(string line)

@@ -18,19 +18,6 @@ public class Level : Component
     private EnemyController[] _allEnemies = [];
     private LevelEndManager? _levelEndManager;
 
-    // The handlers are made once and kept, so taking them off at the end allocates nothing.
-    private Action? _playerDie;
-    private Action<Transform, SplineSample>? _crossBox;
-    private Action<SplineSample, SplinePath, SplineSample>? _crossBridge;
-    private Action<SplinePath>? _crossDoor;
-    private Action<SplinePath, ZoneConnector>? _sendToConnector;
-    private Action<SplinePath, Action>? _sendToLevelEnd;
-    private Action<bool>? _startLevelEndSequence;
-    private Action? _activateTheZone;
-    private Action? _onPlayerReachedConnector;
-    private Action? _endGameplay;
-    private Action? _reportWon;
-
     public event Action<bool>? OnLevelEndedGameplay;
 
     public IReadOnlyList<EnemyController> AllEnemies => _allEnemies;
@@ -41,14 +28,13 @@ public class Level : Component
         var zones = zoneManager!;
         _allEnemies = zones.GetComponentsInChildren<EnemyController>(true);
         _levelEndManager = GetComponentInChildren<LevelEndManager>(true);
-        _playerDie = player.Die;
         foreach (var enemy in _allEnemies)
         {
             enemy.SetPlayerTransform(player.playerModel!);
             enemy.SetSpeed(EnemySpeed);
             enemy.SetParticleParentTransform(bloodPoolPSParent!);
             enemy.SetWeaponParentTransform(weaponParent!);
-            enemy.OnPlayerKilled += _playerDie;
+            enemy.OnPlayerKilled += player.Die;
             player.OnPlayerDead += enemy.Deactivate;
         }
 
@@ -71,21 +57,21 @@ public class Level : Component
         // Each on its own: removing them as one combined delegate removes nothing once any one is gone.
         foreach (var enemy in _allEnemies)
         {
-            enemy.OnPlayerKilled -= _playerDie;
+            enemy.OnPlayerKilled -= player.Die;
             player.OnPlayerDead -= enemy.Deactivate;
         }
 
-        zones.CompleteZoneConnectorBox -= _crossBox;
-        zones.CompleteZoneConnectorBridge -= _crossBridge;
-        zones.CompleteZoneConnectorDoor -= _crossDoor;
-        zones.ZoneManager_SendPlayerToConnector -= _sendToConnector;
-        zones.ZoneManager_SendPlayerToLevelEnd -= _sendToLevelEnd;
-        zones.ZoneManager_OnAllZonesCompleted -= _startLevelEndSequence;
-        player.OnPlayerPositionedForTheZone -= _activateTheZone;
-        player.OnPlayerPositionedForTheConnector -= _onPlayerReachedConnector;
+        zones.CompleteZoneConnectorBox -= player.ZoneManager_CompleteZoneConnectorBox;
+        zones.CompleteZoneConnectorBridge -= player.ZoneManager_CompleteZoneConnectorBridge;
+        zones.CompleteZoneConnectorDoor -= player.ZoneManager_CompleteZoneConnectorDoor;
+        zones.ZoneManager_SendPlayerToConnector -= player.ZoneManager_SendPlayerToConnector;
+        zones.ZoneManager_SendPlayerToLevelEnd -= player.ZoneManager_SendPlayerToLevelEnd;
+        zones.ZoneManager_OnAllZonesCompleted -= StartLevelEndSequence;
+        player.OnPlayerPositionedForTheZone -= zones.ActivateTheZone;
+        player.OnPlayerPositionedForTheConnector -= zones.OnPlayerReachedConnector;
         if (_levelEndManager is not null)
         {
-            _levelEndManager.OnFencesAreOpened -= _endGameplay;
+            _levelEndManager.OnFencesAreOpened -= EndGameplay;
         }
     }
 
@@ -96,31 +82,21 @@ public class Level : Component
     {
         var player = playerController!;
         var zones = zoneManager!;
-        _crossBox = player.ZoneManager_CompleteZoneConnectorBox;
-        _crossBridge = player.ZoneManager_CompleteZoneConnectorBridge;
-        _crossDoor = player.ZoneManager_CompleteZoneConnectorDoor;
-        _sendToConnector = player.ZoneManager_SendPlayerToConnector;
-        _sendToLevelEnd = player.ZoneManager_SendPlayerToLevelEnd;
-        _startLevelEndSequence = StartLevelEndSequence;
-        _activateTheZone = zones.ActivateTheZone;
-        _onPlayerReachedConnector = zones.OnPlayerReachedConnector;
-        _endGameplay = EndGameplay;
-        _reportWon = ReportWon;
-        zones.CompleteZoneConnectorBox += _crossBox;
-        zones.CompleteZoneConnectorBridge += _crossBridge;
-        zones.CompleteZoneConnectorDoor += _crossDoor;
-        zones.ZoneManager_SendPlayerToConnector += _sendToConnector;
-        zones.ZoneManager_SendPlayerToLevelEnd += _sendToLevelEnd;
-        zones.ZoneManager_OnAllZonesCompleted += _startLevelEndSequence;
-        player.OnPlayerPositionedForTheZone += _activateTheZone;
-        player.OnPlayerPositionedForTheConnector += _onPlayerReachedConnector;
-        _levelEndManager!.OnFencesAreOpened += _endGameplay;
+        zones.CompleteZoneConnectorBox += player.ZoneManager_CompleteZoneConnectorBox;
+        zones.CompleteZoneConnectorBridge += player.ZoneManager_CompleteZoneConnectorBridge;
+        zones.CompleteZoneConnectorDoor += player.ZoneManager_CompleteZoneConnectorDoor;
+        zones.ZoneManager_SendPlayerToConnector += player.ZoneManager_SendPlayerToConnector;
+        zones.ZoneManager_SendPlayerToLevelEnd += player.ZoneManager_SendPlayerToLevelEnd;
+        zones.ZoneManager_OnAllZonesCompleted += StartLevelEndSequence;
+        player.OnPlayerPositionedForTheZone += zones.ActivateTheZone;
+        player.OnPlayerPositionedForTheConnector += zones.OnPlayerReachedConnector;
+        _levelEndManager!.OnFencesAreOpened += EndGameplay;
     }
 
     private void StartLevelEndSequence(bool isSuccess) => _levelEndManager!.StartLevelEndSequence();
 
     // Unscaled, so a paused clock (time scale 0) does not hold the end back.
-    private void EndGameplay() => Tween.DelayedCall(EndDelay, _reportWon!, unscaled: true);
+    private void EndGameplay() => Tween.DelayedCall(EndDelay, ReportWon, unscaled: true);
 
     private void ReportWon() => OnLevelEndedGameplay?.Invoke(true);
 }

@@ -25,10 +25,6 @@ public partial class PlayerController
     private bool _gotTheDownEvent;
     private int _targetLayers;
 
-    // The press logs the rest pose nearly every time: its line is kept while the rotation stays bit for bit the same.
-    private Quaternion _loggedBodyRot;
-    private string? _bodyRotLine;
-
     /// <summary>The beam is on for the current touch.</summary>
     public bool IsBeamOn => _gotTheDownEvent;
 
@@ -75,7 +71,8 @@ public partial class PlayerController
             startPos = new Vector2(touch.X, touch.Y);
             var rotation = playerModel!.LocalRotation;
             rotation.Z = 0f;
-            Log.Info(BodyRotLine(rotation));
+            // As the quaternion's own text, component by component: the quaternion itself would become a string first.
+            Log.Info($"originalBodyRot = {{X:{rotation.X} Y:{rotation.Y} Z:{rotation.Z} W:{rotation.W}}}");
         }
         else if (held && !_gotTheDownEvent)
         {
@@ -101,23 +98,6 @@ public partial class PlayerController
             OnInputStop();
         }
     }
-
-    private string BodyRotLine(Quaternion rotation)
-    {
-        if (_bodyRotLine is null || !SameBits(rotation, _loggedBodyRot))
-        {
-            _bodyRotLine = "originalBodyRot = " + rotation;
-            _loggedBodyRot = rotation;
-        }
-
-        return _bodyRotLine;
-    }
-
-    private static bool SameBits(Quaternion a, Quaternion b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void BeamOn()
     {

@@ -18,8 +18,6 @@ public class ZoneController : Component
     private Barrel[] _barrels = [];
     private int _wantedKillCount;
     private int _currentKillCount;
-    private Action? _onZoneEnemyKilled;
-    private Action? _onZoneConnectorIsReady;
 
     public event Action? ZoneController_OnConnectorIsReady;
 
@@ -71,12 +69,12 @@ public class ZoneController : Component
     {
         foreach (var enemy in _enemies)
         {
-            enemy.OnEnemyKilled -= _onZoneEnemyKilled;
+            enemy.OnEnemyKilled -= OnZoneEnemyKilled;
         }
 
         if (zoneConnector is not null)
         {
-            zoneConnector.OnConnectorIsReady -= _onZoneConnectorIsReady;
+            zoneConnector.OnConnectorIsReady -= OnZoneConnectorIsReady;
         }
     }
 
@@ -84,17 +82,14 @@ public class ZoneController : Component
 
     private void SubscribeEvents()
     {
-        // Each handler is made once, so that taking it off again at the zone's end makes none.
-        _onZoneEnemyKilled ??= OnZoneEnemyKilled;
-        _onZoneConnectorIsReady ??= OnZoneConnectorIsReady;
         foreach (var enemy in _enemies)
         {
-            enemy.OnEnemyKilled += _onZoneEnemyKilled;
+            enemy.OnEnemyKilled += OnZoneEnemyKilled;
         }
 
         if (zoneConnector is not null)
         {
-            zoneConnector.OnConnectorIsReady += _onZoneConnectorIsReady;
+            zoneConnector.OnConnectorIsReady += OnZoneConnectorIsReady;
         }
     }
 
