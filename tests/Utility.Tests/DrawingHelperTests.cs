@@ -11,23 +11,21 @@ public sealed class DrawingHelperTests : IDisposable
 {
     private static readonly Color _overlay = new(0.2f, 0.4f, 0.6f);
     private readonly TestWorld _world = new();
+    private readonly Camera _camera;
 
     public DrawingHelperTests()
     {
+        // The main camera looks along +Z.
+        _camera = _world.Spawn<Camera>("Main Camera");
         _world.Step(3);
         DebugDraw.OverlayColor = _overlay;
-        TessaronHelpers.MainCameraForward = static () => Vector3.UnitZ;
     }
 
     public static TheoryData<bool> BothKinds => new() { false, true };
 
     private IReadOnlyList<DebugLine> Lines => _world.World.Debug.Lines;
 
-    public void Dispose()
-    {
-        TessaronHelpers.MainCameraForward = static () => null;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [MemberData(nameof(BothKinds))]
@@ -104,10 +102,29 @@ public sealed class DrawingHelperTests : IDisposable
         AssertChain(gizmo, [new(0, 4, 0), new(-0.5f, 3, 0), new(0.5f, 3, 0), new(0, 4, 0)], skip: 1);
     }
 
+    [Theory]
+    [MemberData(nameof(BothKinds))]
+    public void An_arrow_tip_turns_to_face_the_main_camera_as_it_turns(bool gizmo)
+    {
+        _camera.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+
+        if (gizmo)
+        {
+            TessaronHelpers.Gizmo.DrawArrowTip(new Vector3(1, 1, 1), Vector3.UnitY, 2f, 3f);
+        }
+        else
+        {
+            TessaronHelpers.Debug.DrawArrowTip(new Vector3(1, 1, 1), Vector3.UnitY, 2f, 3f, Color.Red, 1.5f);
+        }
+
+        // Looking along +X, the base runs along z.
+        AssertChain(gizmo, [new(1, 4, 1), new(1, 1, 2), new(1, 1, 0), new(1, 4, 1)]);
+    }
+
     [Fact]
     public void Without_a_camera_arrows_draw_no_tip()
     {
-        TessaronHelpers.MainCameraForward = static () => null;
+        _camera.Enabled = false;
 
         TessaronHelpers.Debug.DrawArrowTip(Vector3.Zero, Vector3.UnitY, 1f, 1f, Color.Red, 0f);
         TessaronHelpers.Gizmo.DrawArrow(Vector3.Zero, Vector3.UnitY, 4f, 1f);

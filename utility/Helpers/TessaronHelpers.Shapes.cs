@@ -29,13 +29,13 @@ public static partial class TessaronHelpers
 
     private static void DrawArrowTipLines(Vector3 bottomPoint, Vector3 direction, float width, float length, Action<Vector3, Vector3> line)
     {
-        if (MainCameraForward() is not { } cameraForward)
+        if (Camera.Main is not { } camera)
         {
             return;
         }
 
         // The base runs across the view, so the tip reads as a flat triangle facing the camera.
-        var side = Vector3.Normalize(Vector3.Cross(direction, cameraForward));
+        var side = Vector3.Normalize(Vector3.Cross(direction, camera.Transform.Forward));
         var tip = bottomPoint + (direction * length);
         var minusCorner = bottomPoint - (side * width * 0.5f);
         var plusCorner = bottomPoint + (side * width * 0.5f);
