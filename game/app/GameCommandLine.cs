@@ -18,6 +18,8 @@ public static class GameCommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs." };
         var checkContent = new Option<bool>("--check-content") { Description = "Check all content files and exit (non-zero on a problem)." };
         var report = new Option<bool>("--report") { Description = "Print a frame report line at the end of the run." };
+        var offline = new Option<bool>("--offline") { Description = "Report no network reachable (the SDK waits for one)." };
+        var sdkLog = new Option<string?>("--sdk-log") { Description = "Raise the marketing SDK's log level: none, error, warning, info or debug." };
 
         frames.Validators.Add(r =>
         {
@@ -40,6 +42,13 @@ public static class GameCommandLine
                 r.AddError("--dpi must be between 20 and 2000.");
             }
         });
+        sdkLog.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ParseSdkLogLevel(text) is null)
+            {
+                r.AddError($"--sdk-log '{text}' is not one of none, error, warning, info, debug.");
+            }
+        });
         size.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
@@ -50,7 +59,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
-            headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, report,
+            headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, report, offline, sdkLog,
         };
         root.SetAction(parsed =>
         {
@@ -70,10 +79,16 @@ public static class GameCommandLine
                 DataDirectory = parsed.GetValue(dataDir),
                 CheckContent = parsed.GetValue(checkContent),
                 Report = parsed.GetValue(report),
+                Offline = parsed.GetValue(offline),
+                SdkLogLevel = parsed.GetValue(sdkLog) is { } sdkLevel ? ParseSdkLogLevel(sdkLevel) : null,
             });
         });
         return root;
     }
+
+    /// <summary>A level of the marketing SDK's log by its name, in any case; null for anything else (numbers included).</summary>
+    public static Tessaron.MarketingSDK.Core.LogLevel? ParseSdkLogLevel(string text)
+        => !text.Any(char.IsDigit) && Enum.TryParse<Tessaron.MarketingSDK.Core.LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null;
 
     /// <summary>"540x960" as (540, 960); null when it is not a sane window size.</summary>
     public static (int Width, int Height)? ParseSize(string text)

@@ -30,4 +30,10 @@ public sealed record GameOptions
 
     /// <summary>Print the frame report line at the end of a run.</summary>
     public bool Report { get; init; }
+
+    /// <summary>Report no network reachable, whatever the machine's interfaces say.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The marketing SDK's log level, when raised from the command line.</summary>
+    public Tessaron.MarketingSDK.Core.LogLevel? SdkLogLevel { get; init; }
 }

@@ -13,6 +13,7 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             DataDirectory = DataDirectory,
             ContentDirectory = ContentCheck.DefaultContentDirectory,
+            Reachability = options.Offline ? NetworkReachability.NotReachable : null,
         });
         World.Log.AddSink(new StandardErrorLogSink(standardErrorLevel));
         _fileLog = OpenLogFile(DataDirectory);
@@ -20,6 +21,8 @@ public sealed class GameSession : IDisposable
         {
             World.Log.AddSink(_fileLog);
         }
+
+        RaiseSdkLogLevel(options.SdkLogLevel);
     }
 
     public World World { get; }
@@ -30,6 +33,15 @@ public sealed class GameSession : IDisposable
     {
         World.Dispose();
         _fileLog?.Dispose();
+    }
+
+    /// <summary>The SDK takes its level from its settings when it starts; a level asked for on the command line raises the settings' one.</summary>
+    private static void RaiseSdkLogLevel(Tessaron.MarketingSDK.Core.LogLevel? level)
+    {
+        if (level is { } raised && Tessaron.MarketingSDK.Core.MarketingSDK.Settings is { } settings && raised > settings.LogLevel)
+        {
+            settings.LogLevel = raised;
+        }
     }
 
     private static FileLogSink? OpenLogFile(string dataDirectory)

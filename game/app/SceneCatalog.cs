@@ -11,6 +11,7 @@ public static class SceneCatalog
         [HeadlessDemoScene.Name] = _ => HeadlessDemoScene.Build,
         [EnemiesScene.Name] = _ => EnemiesScene.Build,
         [Showcase] = _ => ShowcaseScene.Build,
+        [SdkScene.Name] = _ => SdkScene.Build,
         [PlayerPreviewScene.Name] = _ => PlayerPreviewScene.Build,
         [ZonesPreviewScene.Name] = _ => ZonesPreviewScene.Build,
         [LevelScene.Name] = o => scene => LevelScene.Build(scene, o),

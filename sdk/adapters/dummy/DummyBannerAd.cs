@@ -19,7 +19,7 @@ public sealed class DummyBannerAd : Component
         }
 
         var rect = backgroundImage.RectTransform;
-        rect.SizeDelta = new Vector2(rect.Rect.Width, height);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
     }
 
     public void HideAd() => Entity.SetActive(false);
