@@ -137,6 +137,27 @@ public sealed partial class StartupTests
         Assert.Empty(test.LogCapture.Entries);
     }
 
+    [Fact]
+    public void An_idle_sdk_with_every_manager_up_allocates_nothing_per_frame()
+    {
+        using var world = new SdkWorld(SdkWorld.Quiet(s =>
+        {
+            s.ShowDummyAds = true;
+            s.DiscardConsentPanel = true;
+            s.LogLevel = Tessaron.MarketingSDK.Core.LogLevel.Error;
+        }));
+        world.Spawn();
+        world.Test.StepSeconds(11f);
+        MarketingSDK.RemoteConfig!.SetLoadingCompleted();
+        MarketingSDK.Ads!.ShowBanner();
+        MarketingSDK.Instance!.InfoDialog!.ShowInfoMessage("hello");
+        world.Test.StepSeconds(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Test.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static string Message(string line) => LineParts().Match(line).Groups["message"].Value;
 
     private static int FrameOf(SdkWorld world, string message)
