@@ -22,6 +22,8 @@ public sealed class CommandLineTests
     [InlineData("--level", "0")]
     [InlineData("--size", "tiny")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--sdk-log", "loud")]
+    [InlineData("--sdk-log", "4")]
     public void Bad_options_are_refused_with_a_non_zero_exit(string option, string value)
     {
         var ran = false;
@@ -43,6 +45,30 @@ public sealed class CommandLineTests
 
         Invoke(["--dpi", "320", "--scene", "showcase"], o => { seen = o; return 0; }, out _);
         Assert.Equal((320f, "showcase"), (seen!.Dpi, seen.Scene));
+    }
+
+    [Fact]
+    public void The_sdk_options_reach_the_run()
+    {
+        GameOptions? seen = null;
+        Invoke(["--offline", "--sdk-log", "Debug"], o => { seen = o; return 0; }, out _);
+        Assert.Equal((true, Tessaron.MarketingSDK.Core.LogLevel.Debug), (seen!.Offline, seen.SdkLogLevel));
+        Invoke([], o => { seen = o; return 0; }, out _);
+        Assert.Equal((false, (Tessaron.MarketingSDK.Core.LogLevel?)null), (seen!.Offline, seen.SdkLogLevel));
+    }
+
+    [Fact]
+    public void A_headless_offline_run_of_the_sdk_scene_waits_for_a_network_and_records_the_first_session()
+    {
+        var data = Directory.CreateTempSubdirectory("popbeam-sdk-").FullName;
+        CaptureOut(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Scene = "sdk", Frames = 150, DataDirectory = data, Offline = true, SdkLogLevel = Tessaron.MarketingSDK.Core.LogLevel.Info })));
+
+        var log = File.ReadAllText(Path.Combine(data, "logs", "popbeam.log"));
+        Assert.Contains("No internet connection found rechecking in 1 sec.", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Starting GDPR consent check procedure.", log, StringComparison.Ordinal);
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("MarketingSDK_FirstSessionTime", prefs, StringComparison.Ordinal);
+        Assert.Contains("MarketingSDK_FirstSessionDateTime", prefs, StringComparison.Ordinal);
     }
 
     [Fact]
