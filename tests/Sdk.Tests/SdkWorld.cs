@@ -15,7 +15,7 @@ public sealed class SdkWorld : IDisposable
     public SdkWorld(Settings? settings = null, NetworkReachability reachability = NetworkReachability.Reachable, string? dataDirectory = null, TimeSpan? httpTimeout = null)
     {
         Settings = settings ?? Quiet();
-        Clock = new FixedClock(Now);
+        Clock = new FixedWallClock(Now);
         Test = new TestWorld(new WorldOptions
         {
             DataDirectory = dataDirectory,
@@ -31,7 +31,7 @@ public sealed class SdkWorld : IDisposable
 
     public Settings Settings { get; }
 
-    public FixedClock Clock { get; }
+    public FixedWallClock Clock { get; }
 
     public RecordingOpener Opener { get; } = new();
 

@@ -27,7 +27,7 @@ public sealed class SessionTests : IDisposable
         Assert.Contains(SdkWorld.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), stored, StringComparison.Ordinal);
 
         using var second = new SdkWorld(dataDirectory: _data);
-        second.Clock.UtcNow = SdkWorld.Now.AddDays(3);
+        second.Clock.Now = SdkWorld.Now.AddDays(3);
         var again = second.Spawn();
         Assert.False(again.IsFirstSession);
         Assert.Equal(2403051407L, again.FirstSessionTime);
@@ -41,7 +41,7 @@ public sealed class SessionTests : IDisposable
     public void Utc_now_as_long_is_two_digit_year_then_month_day_hour_minute(int year, int month, int day, int hour, int minute, long expected)
     {
         using var world = new SdkWorld();
-        world.Clock.UtcNow = new DateTime(year, month, day, hour, minute, 45, DateTimeKind.Utc);
+        world.Clock.Now = new DateTime(year, month, day, hour, minute, 45, DateTimeKind.Utc);
         Assert.Equal(expected, MarketingSDK.GetUtcNowAsLong());
     }
 
