@@ -5,7 +5,8 @@ namespace Popbeam.Engine;
 /// <summary>
 /// The raw input of one frame as a source reports it: which pointer buttons and keys are held,
 /// where the pointer is, and the real touches (empty on a desktop without a touch screen).
-/// <see cref="InputState"/> derives presses, releases and phases from consecutive frames.
+/// <see cref="InputState"/> derives presses, releases and phases from consecutive frames; a press
+/// that came and went between two reads is reported with <see cref="PressKey"/> or <see cref="PressButton"/>.
 /// </summary>
 public sealed class InputFrame
 {
@@ -13,6 +14,8 @@ public sealed class InputFrame
 
     internal readonly bool[] Buttons = new bool[ButtonCount];
     internal readonly bool[] Keys = new bool[InputState.KeyCount];
+    internal readonly bool[] ButtonPresses = new bool[ButtonCount];
+    internal readonly bool[] KeyPresses = new bool[InputState.KeyCount];
     internal readonly List<(int FingerId, Vector2 Position)> Touches = [];
 
     /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
@@ -24,10 +27,25 @@ public sealed class InputFrame
     /// <summary>False when the pointer is outside the window or no mouse exists.</summary>
     public bool PointerPresent { get; set; } = true;
 
-    /// <summary>Button 0 is the primary (left) button, 1 the secondary, 2 the middle one.</summary>
-    public void SetButton(int button, bool held) => Buttons[button] = held;
+    /// <summary>Button 0 is the primary (left) button, 1 the secondary, 2 the middle one. Clears a press reported before in this read: the last writer's word holds.</summary>
+    public void SetButton(int button, bool held)
+    {
+        Buttons[button] = held;
+        ButtonPresses[button] = false;
+    }
 
-    public void SetKey(Key key, bool held) => Keys[(int)key] = held;
+    /// <summary>Whether a key is held; clears a press reported before in this read.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        Keys[(int)key] = held;
+        KeyPresses[(int)key] = false;
+    }
+
+    /// <summary>A button went down since the last read, held or already up again: the frame shows it pressed, the next one released. Call after <see cref="SetButton"/>.</summary>
+    public void PressButton(int button) => ButtonPresses[button] = true;
+
+    /// <summary>A key went down since the last read, held or already up again (see <see cref="PressButton"/>). Call after <see cref="SetKey"/>.</summary>
+    public void PressKey(Key key) => KeyPresses[(int)key] = true;
 
     /// <summary>Reports a real touch held this frame at a position.</summary>
     public void AddTouch(int fingerId, Vector2 position) => Touches.Add((fingerId, position));
@@ -40,8 +58,16 @@ public sealed class InputFrame
     {
         Array.Clear(Buttons);
         Array.Clear(Keys);
+        ClearPresses();
         Touches.Clear();
         ScrollDelta = Vector2.Zero;
         PointerPresent = true;
+    }
+
+    /// <summary>Presses are events of one read; the input state takes them and clears them.</summary>
+    internal void ClearPresses()
+    {
+        Array.Clear(ButtonPresses);
+        Array.Clear(KeyPresses);
     }
 }

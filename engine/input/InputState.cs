@@ -4,7 +4,8 @@ namespace Popbeam.Engine;
 
 /// <summary>
 /// The input of the current frame, derived once at the start of the frame from what the
-/// <see cref="Source"/> reports: held, pressed-this-frame and released-this-frame buttons and keys,
+/// <see cref="Source"/> reports: held, pressed-this-frame and released-this-frame buttons and keys
+/// (a press the source saw come and go between two frames is held for one frame and released the next),
 /// touches with phases (the mouse acts as touch 0 when the device reports no real touches), the
 /// raw axes "Horizontal" (left/right arrows, A/D) and "Vertical" (up/down arrows, W/S). Main thread only.
 /// </summary>
@@ -15,8 +16,10 @@ public sealed class InputState
     private readonly InputFrame _frame = new();
     private readonly bool[] _buttons = new bool[InputFrame.ButtonCount];
     private readonly bool[] _buttonsBefore = new bool[InputFrame.ButtonCount];
+    private readonly bool[] _buttonsDown = new bool[InputFrame.ButtonCount];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
+    private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly List<Touch> _touches = [];
     private readonly List<Touch> _touchesBefore = [];
     private Vector2 _pointerBefore;
@@ -45,13 +48,13 @@ public sealed class InputState
 
     public bool GetMouseButton(int button) => _buttons[CheckButton(button)];
 
-    public bool GetMouseButtonDown(int button) => _buttons[CheckButton(button)] && !_buttonsBefore[button];
+    public bool GetMouseButtonDown(int button) => _buttonsDown[CheckButton(button)];
 
     public bool GetMouseButtonUp(int button) => !_buttons[CheckButton(button)] && _buttonsBefore[button];
 
     public bool GetKey(Key key) => _keys[(int)key];
 
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
 
@@ -86,8 +89,9 @@ public sealed class InputState
 
         Overlay?.Read(_frame);
 
-        Array.Copy(_frame.Buttons, _buttons, _buttons.Length);
-        Array.Copy(_frame.Keys, _keys, _keys.Length);
+        TakeEdges(_frame.Buttons, _frame.ButtonPresses, _buttons, _buttonsBefore, _buttonsDown);
+        TakeEdges(_frame.Keys, _frame.KeyPresses, _keys, _keysBefore, _keysDown);
+        _frame.ClearPresses();
         MousePosition = _frame.PointerPosition;
         MouseScrollDelta = _frame.ScrollDelta;
         MousePresent = _frame.PointerPresent;
@@ -104,6 +108,16 @@ public sealed class InputState
         else
         {
             BuildMouseTouch(wasReal);
+        }
+    }
+
+    /// <summary>A press within the read counts as held this frame, so its release shows in the next.</summary>
+    private static void TakeEdges(bool[] reported, bool[] pressed, bool[] held, bool[] before, bool[] down)
+    {
+        for (var i = 0; i < held.Length; i++)
+        {
+            held[i] = reported[i] || pressed[i];
+            down[i] = pressed[i] || (held[i] && !before[i]);
         }
     }
 

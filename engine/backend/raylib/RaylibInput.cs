@@ -7,10 +7,14 @@ namespace Popbeam.Engine.Raylib;
 /// <summary>
 /// Reads the window's mouse, wheel, keys and touches into the engine's input frame, in screen
 /// pixels with the origin at the bottom-left. Main thread, after raylib has polled its events.
+/// Keys also come from raylib's queue of presses, so a key pressed and released within one poll
+/// (a quick tap, or xdotool's key) still counts; raylib keeps no such queue for mouse buttons, so
+/// a click that both starts and ends within one poll is not seen.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly KeyboardKey[] _keys = CreateKeyMap();
+    private static readonly Key[] _fromRaylib = CreateReverseMap();
 
     public void Read(InputFrame frame)
     {
@@ -27,6 +31,16 @@ internal sealed class RaylibInput : IInputSource
             frame.SetKey((Key)key, RL.IsKeyDown(_keys[key]));
         }
 
+        // Drains the queue raylib fills as keys go down; it is emptied again by the next poll.
+        int pressed;
+        while ((pressed = RL.GetKeyPressed()) > 0)
+        {
+            if (pressed < _fromRaylib.Length && _fromRaylib[pressed] != Key.None)
+            {
+                frame.PressKey(_fromRaylib[pressed]);
+            }
+        }
+
         frame.ClearTouches();
         var count = RL.GetTouchPointCount();
 
@@ -41,6 +55,17 @@ internal sealed class RaylibInput : IInputSource
             var position = RL.GetTouchPosition(i);
             frame.AddTouch(RL.GetTouchPointId(i), new Vector2(position.X, height - position.Y));
         }
+    }
+
+    private static Key[] CreateReverseMap()
+    {
+        var map = new Key[(int)Enum.GetValues<KeyboardKey>().Max() + 1];
+        for (var key = 1; key < _keys.Length; key++)
+        {
+            map[(int)_keys[key]] = (Key)key;
+        }
+
+        return map;
     }
 
     private static KeyboardKey[] CreateKeyMap()

@@ -111,6 +111,59 @@ public sealed class InputStateTests : IDisposable
         Assert.True(State.GetKeyUp(Key.Enter));
     }
 
+    public static TheoryData<string, (bool Held, bool Pressed)[], (bool Down, bool Held, bool Up)[]> PressesWithinOneRead => new()
+    {
+        { "pressed and released within one read", [(false, true), (false, false), (false, false)], [(true, true, false), (false, false, true), (false, false, false)] },
+        { "pressed and still held", [(true, true), (true, false), (false, false)], [(true, true, false), (false, true, false), (false, false, true)] },
+        { "released and pressed again within one read", [(true, false), (true, true), (true, false)], [(true, true, false), (true, true, false), (false, true, false)] },
+        { "tapped in two reads running", [(false, true), (false, true), (false, false)], [(true, true, false), (true, true, false), (false, false, true)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressesWithinOneRead))]
+    public void A_press_the_source_saw_between_two_frames_is_a_press_that_frame_and_a_release_the_next(
+        string what, (bool Held, bool Pressed)[] reads, (bool Down, bool Held, bool Up)[] expected)
+    {
+        var device = new EdgeSource(reads);
+        State.Source = device;
+        var seenKey = new List<(bool, bool, bool)>();
+        var seenButton = new List<(bool, bool, bool)>();
+        for (var frame = 0; frame < reads.Length; frame++)
+        {
+            _test.Step();
+            seenKey.Add((State.GetKeyDown(Key.F3), State.GetKey(Key.F3), State.GetKeyUp(Key.F3)));
+            seenButton.Add((State.GetMouseButtonDown(0), State.GetMouseButton(0), State.GetMouseButtonUp(0)));
+        }
+
+        Assert.True(expected.SequenceEqual(seenKey.Select(s => (s.Item1, s.Item2, s.Item3))), $"key, {what}: {string.Join(" ", seenKey)}");
+        Assert.True(expected.SequenceEqual(seenButton.Select(s => (s.Item1, s.Item2, s.Item3))), $"button, {what}: {string.Join(" ", seenButton)}");
+    }
+
+    [Fact]
+    public void A_click_within_one_read_is_a_touch_that_begins_and_ends_on_frames_of_their_own()
+    {
+        State.Source = new EdgeSource([(false, true), (false, false), (false, false)]);
+
+        _test.Step();
+        AssertOnlyTouch(0, TouchPhase.Began, Vector2.Zero, Vector2.Zero);
+        _test.Step();
+        AssertOnlyTouch(0, TouchPhase.Ended, Vector2.Zero, Vector2.Zero);
+        _test.Step();
+        Assert.Equal(0, State.TouchCount);
+    }
+
+    [Fact]
+    public void An_overlay_that_drives_the_pointer_overrides_a_click_the_device_saw_within_one_read()
+    {
+        State.Source = new EdgeSource([(false, true)]);
+        State.Overlay = new PointerOverlay(new ScriptedInput());
+
+        _test.Step();
+
+        Assert.False(State.GetMouseButtonDown(0), "the overlay's released button holds, not the device's click");
+        Assert.True(State.GetKeyDown(Key.F3), "keys the overlay does not write still come from the device");
+    }
+
     [Theory]
     [InlineData(new Key[0], 0f, 0f)]
     [InlineData(new[] { Key.Right }, 1f, 0f)]
@@ -267,6 +320,25 @@ public sealed class InputStateTests : IDisposable
     {
         var actual = Enumerable.Range(0, State.TouchCount).Select(i => (State.GetTouch(i).FingerId, State.GetTouch(i).Phase)).ToArray();
         Assert.Equal(expected, actual);
+    }
+
+    /// <summary>A device whose reads are scripted: F3 and the primary button held or not, and whether each went down since the last read.</summary>
+    private sealed class EdgeSource((bool Held, bool Pressed)[] reads) : IInputSource
+    {
+        private int _read;
+
+        public void Read(InputFrame frame)
+        {
+            var (held, pressed) = _read < reads.Length ? reads[_read] : (false, false);
+            _read++;
+            frame.SetKey(Key.F3, held);
+            frame.SetButton(0, held);
+            if (pressed)
+            {
+                frame.PressKey(Key.F3);
+                frame.PressButton(0);
+            }
+        }
     }
 
     private sealed class PointerOverlay(ScriptedInput pointer) : IInputSource
