@@ -5,7 +5,8 @@ namespace Popbeam.Engine;
 /// world is current at a time and the static facades (<see cref="Time"/>, <see cref="Log"/>, …) read it.
 /// <para>One frame (<see cref="Step"/>), in this order:</para>
 /// <list type="number">
-/// <item>The backend polls input; the clock advances (delta = unscaled delta × time scale).</item>
+/// <item>The backend polls input; the clock advances (delta = unscaled delta × time scale); the debug
+/// tools take their keys.</item>
 /// <item>0..n physics steps of <see cref="Clock.FixedDeltaTime"/> from an accumulator: FixedUpdate, the
 /// physics world, trigger-enter calls, then routines waiting for the physics step.</item>
 /// <item>Start of every component created since the last frame that has not started.</item>
@@ -191,6 +192,7 @@ public sealed partial class World : IDisposable
         Backend?.PollInput(this);
         Input.BeginFrame();
         Clock.BeginFrame(unscaledDelta);
+        ReadDebugKeys();
 
         _fixedAccumulator += MathF.Min(Clock.DeltaTime, Clock.MaximumDeltaTime);
         var step = Clock.FixedDeltaTime;

@@ -56,6 +56,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     /// <summary>Colliders in the simulation (those the engine has a shape for).</summary>
     public int ColliderCount => _shapes.Count;
 
+    /// <summary>Bodies in the simulation: rigid bodies and the bodies of colliders without one.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Bodies that move and are awake (counted on each call).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var awake = 0;
+            foreach (var body in _bodies)
+            {
+                awake += !body.IsStatic && body.Jitter.IsActive ? 1 : 0;
+            }
+
+            return awake;
+        }
+    }
+
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds and records the trigger overlaps that began in it.</summary>
     public void Step(float deltaTime)
     {

@@ -15,8 +15,11 @@ public static class ImageComparison
 
     public static string ReferencePath(string name) => Path.Combine(AppContext.BaseDirectory, "references", name + ".png");
 
-    /// <summary>Null when the screenshot matches its reference; otherwise what differs and where the diff image is.</summary>
-    public static string? Mismatch(string name, string screenshot)
+    /// <summary>
+    /// Null when the screenshot matches its reference; otherwise what differs and where the diff image is.
+    /// The top <paramref name="skipTopRows"/> rows are left out (a panel whose figures change from run to run).
+    /// </summary>
+    public static string? Mismatch(string name, string screenshot, int skipTopRows = 0)
     {
         var actual = Png.Read(screenshot);
         if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
@@ -40,10 +43,11 @@ public static class ImageComparison
 
         var diff = new byte[actual.Rgba.Length];
         var differing = 0;
+        var start = Math.Clamp(skipTopRows, 0, actual.Height) * actual.Width * 4;
         for (var i = 0; i < actual.Rgba.Length; i += 4)
         {
             var off = false;
-            for (var c = 0; c < 3; c++)
+            for (var c = 0; c < 3 && i >= start; c++)
             {
                 off |= Math.Abs(actual.Rgba[i + c] - expected.Rgba[i + c]) > ChannelTolerance;
             }
@@ -55,7 +59,7 @@ public static class ImageComparison
             diff[i + 3] = 255;
         }
 
-        var fraction = (double)differing / (actual.Width * actual.Height);
+        var fraction = (double)differing / Math.Max(1, (actual.Rgba.Length - start) / 4);
         if (fraction <= MaxDifferingFraction)
         {
             return null;

@@ -50,39 +50,6 @@ public sealed partial class ShowcaseTests
         Assert.Single(ClickLines().Matches(text));
     }
 
-    [WindowFact(needsPointer: true)]
-    public void The_debug_overlay_shows_debug_lines_once_F3_is_pressed()
-    {
-        var folder = Directory.CreateTempSubdirectory("popbeam-overlay-").FullName;
-        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
-        var screenshot = Path.Combine(folder, "overlay.png");
-
-        // The picture depends only on the frame count, so any frame before the last may take the key.
-        var script = $$"""
-            log='{{log}}'
-            $GAME --scene showcase --frames 1800 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
-            game=$!
-            for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
-            window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
-            # Without a window manager the focus follows the pointer: keep it over the window until the key lands.
-            for _ in $(seq 1 10); do
-              grep -q 'debug overlay on' "$log" && break
-              xdotool mousemove --window "$window" 60 810
-              sleep 0.2
-              xdotool key F3
-              for _ in $(seq 1 10); do grep -q 'debug overlay' "$log" && break; sleep 0.1; done
-            done
-            wait $game
-            """;
-
-        var run = GameProcess.RunScript(script, _timeout);
-
-        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
-        Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
-        Assert.True(text.Contains("debug overlay on", StringComparison.Ordinal) && !text.Contains("debug overlay off", StringComparison.Ordinal), $"the overlay must end switched on\n{text}");
-        Assert.Null(ImageComparison.Mismatch("showcase-overlay", screenshot));
-    }
-
     [GeneratedRegex("showcase button clicked")]
     private static partial Regex ClickLines();
 }

@@ -17,14 +17,12 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     private readonly RaylibUiRenderer _ui = new();
     private readonly RaylibInput _input = new();
     private readonly RaylibAudio _audio = RaylibAudio.Open();
+    private readonly RaylibOverlays _overlays = new();
     private readonly List<World> _served = [];
     private bool _disposed;
     private bool _hadFocus;
 
     internal RaylibBackend(WindowOptions options) => _options = options;
-
-    /// <summary>Whether debug lines and the frame overlay are drawn (F3 toggles it).</summary>
-    public bool DebugOverlay { get; set; }
 
     /// <summary>When set, the next rendered frame is written to this PNG path, then it is cleared.</summary>
     public string? CaptureScreenshotTo { get; set; }
@@ -49,12 +47,6 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
             RL.ToggleFullscreen();
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.F3))
-        {
-            DebugOverlay = !DebugOverlay;
-            Log.Info($"debug overlay {(DebugOverlay ? "on" : "off")}");
-        }
-
         world.Screen.Set(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()), _options.DpiOverride ?? MonitorDpi());
         ReportFocus(world);
         world.Input.Source ??= _input;
@@ -70,13 +62,9 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
 
         _audio.Update();
         RL.BeginDrawing();
-        _scene.Draw(world, DebugOverlay);
+        _scene.Draw(world, world.DebugOverlay.IsOpen);
         _ui.Draw(world);
-        if (DebugOverlay)
-        {
-            world.RunImmediateGui();
-        }
-
+        _overlays.Draw(world);
         if (CaptureScreenshotTo is { } path)
         {
             CaptureScreenshotTo = null;
@@ -86,6 +74,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         }
 
         RL.EndDrawing();
+        _overlays.FrameShown(world);
     }
 
     public void Dispose()
@@ -117,6 +106,7 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         _served.Clear();
         _scene.Dispose();
         _ui.Dispose();
+        _overlays.Dispose();
         _audio.Dispose();
     }
 

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Popbeam.Engine.Raylib;
+
+/// <summary>
+/// The debug tools drawn over the game: the debug overlay's panel while it is open. Closed, a frame
+/// costs one check. Also times the frames for the overlay: from the end of one frame's drawing to the
+/// next (the frame), and to the moment the next one starts its own drawing (its work). Main thread.
+/// </summary>
+internal sealed class RaylibOverlays : IDisposable
+{
+    private readonly OverlayText _text = new();
+    private readonly DebugOverlayPainter _overlay = new();
+    private long _lastFrameEnd;
+    private long _workEnd;
+
+    /// <summary>Draws what is open, after the UI and before the frame is shown.</summary>
+    public void Draw(World world)
+    {
+        if (!world.DebugOverlay.IsOpen)
+        {
+            return;
+        }
+
+        _workEnd = Stopwatch.GetTimestamp();
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        _text.Use(OverlayStyle.FontSize(width, height));
+        _overlay.Draw(world, _text, OverlayStyle.Margin(_text.Size), width);
+        world.RunImmediateGui();
+
+        // Out of the batch now, so a screenshot taken before the frame is shown holds it.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>After the frame was shown: records its times while the overlay is open.</summary>
+    public void FrameShown(World world)
+    {
+        if (!world.DebugOverlay.IsOpen)
+        {
+            _lastFrameEnd = 0;
+            return;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        if (_lastFrameEnd != 0)
+        {
+            world.DebugOverlay.RecordFrame(Milliseconds(now - _lastFrameEnd), Milliseconds(_workEnd - _lastFrameEnd));
+        }
+
+        _lastFrameEnd = now;
+    }
+
+    public void Dispose() => _text.Dispose();
+
+    private static float Milliseconds(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+}

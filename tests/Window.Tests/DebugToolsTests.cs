@@ -1,0 +1,65 @@
+namespace Popbeam.Window.Tests;
+
+/// <summary>The developer's tools in a real window, driven by real key presses: the F3 overlay.</summary>
+public sealed class DebugToolsTests
+{
+    /// <summary>The overlay's panel lies within these top rows at 540 × 960; its figures change from run to run.</summary>
+    private const int PanelRows = 190;
+
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+
+    [WindowFact(needsPointer: true)]
+    public void Each_tap_of_F3_switches_the_overlay_which_shows_its_figures_over_the_debug_lines()
+    {
+        var folder = Directory.CreateTempSubdirectory("popbeam-overlay-").FullName;
+        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
+        var screenshot = Path.Combine(folder, "overlay.png");
+
+        // Taps as xdotool sends them: press and release land between two frames. Three of them: on, off, on.
+        var script = $$"""
+            log='{{log}}'
+            $GAME --scene showcase --frames 600 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
+            game=$!
+            for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
+            window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
+            # Without a window manager the focus follows the pointer.
+            xdotool mousemove --window "$window" 60 810
+            sleep 0.3
+            for _ in 1 2 3; do xdotool key F3; sleep 0.4; done
+            wait $game
+            """;
+
+        var run = GameProcess.RunScript(script, _timeout);
+
+        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+        Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
+        var toggles = text.Split('\n').Where(l => l.Contains("debug overlay ", StringComparison.Ordinal)).Select(l => l[(l.LastIndexOf(' ') + 1)..]).ToArray();
+        Assert.True(toggles.SequenceEqual(["on", "off", "on"]), $"each of three taps must switch the overlay\n{text}");
+        var panel = PanelMismatch(Png.Read(screenshot), screenshot);
+        Assert.True(panel is null, panel);
+        var picture = ImageComparison.Mismatch("showcase-overlay", screenshot, skipTopRows: PanelRows);
+        Assert.True(picture is null, picture);
+    }
+
+    /// <summary>Null when a dark panel with light text covers the top of the picture, edge to edge but for a margin.</summary>
+    private static string? PanelMismatch(Png.Image image, string screenshot)
+    {
+        int dark = 0, text = 0, all = 0;
+        for (var y = 14; y < PanelRows - 14; y++)
+        {
+            for (var x = 14; x < image.Width - 14; x++)
+            {
+                var i = image.Offset(x, y);
+                var (r, g, b) = (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
+                all++;
+                dark += Math.Max(r, Math.Max(g, b)) < 70 ? 1 : 0;
+                text += Math.Min(r, Math.Min(g, b)) > 120 ? 1 : 0;
+            }
+        }
+
+        var darkShare = (double)dark / all;
+        return darkShare >= 0.45 && text >= 600
+            ? null
+            : $"the top {PanelRows} rows should hold the overlay's dark panel and its text: {darkShare:P0} dark (at least 45 %), {text} light text pixels (at least 600); screenshot: {screenshot}";
+    }
+}
