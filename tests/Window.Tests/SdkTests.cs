@@ -4,8 +4,12 @@ namespace Popbeam.Window.Tests;
 /// The SDK showcase in a real window. These machines reach no geolocation service, so a first run asks
 /// for consent (a network error is treated like a country that needs it); once accepted, it is not asked again.
 /// </summary>
+/// <remarks>Run on their own, after the other window tests: each keeps a software-rendered window busy for seconds.</remarks>
+[Collection(Alone)]
 public sealed class SdkTests
 {
+    public const string Alone = "SDK window tests";
+
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
 
     [WindowFact]
@@ -57,4 +61,9 @@ public sealed class SdkTests
         Assert.DoesNotContain("consent panel", File.ReadAllText(log), StringComparison.Ordinal);
         Assert.Null(ImageComparison.Mismatch("sdk-second-run", screenshot));
     }
+}
+
+[CollectionDefinition(SdkTests.Alone, DisableParallelization = true)]
+public sealed class SdkWindowCollection
+{
 }
