@@ -1,45 +1,98 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Popbeam.Engine;
 
-/// <summary>The game's command line: parses the options and runs what they ask for.</summary>
+/// <summary>
+/// The game's command line: parses the options and runs what they ask for. A bad command line prints
+/// one line for each problem, naming the option and what it expects, then where the options are
+/// explained, and exits with <see cref="UsageError"/>.
+/// </summary>
 public static class GameCommandLine
 {
+    /// <summary>Exit code of a command line that could not be read.</summary>
+    public const int UsageError = 1;
+
+    public const string DefaultSize = "540x960";
+
+    public static int Invoke(IReadOnlyList<string> args, Func<GameOptions, int> run, InvocationConfiguration? configuration = null)
+    {
+        configuration ??= new InvocationConfiguration();
+        var parsed = Build(run).Parse(args);
+        if (parsed.Action is not ParseErrorAction)
+        {
+            return parsed.Invoke(configuration);
+        }
+
+        foreach (var error in parsed.Errors)
+        {
+            configuration.Error.WriteLine(error.Message);
+        }
+
+        configuration.Error.WriteLine("Run 'popbeam --help' to see every option and its default.");
+        return UsageError;
+    }
+
     public static RootCommand Build(Func<GameOptions, int> run)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window (simulation only)." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the simulation's random source.", DefaultValueFactory = _ => 1 };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play." };
-        var level = new Option<int?>("--level") { Description = "Level to play, counted from 1." };
-        var scene = new Option<string?>("--scene") { Description = "Scene to open." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to FILE as PNG before exit." };
-        var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)." };
-        var dpi = new Option<float?>("--dpi") { Description = "Screen density in dots per inch, instead of the monitor's." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs." };
+        var levelFolder = Path.Combine(ContentCheck.DefaultContentDirectory, LevelLoader.FolderName);
+        var levels = LevelLoader.NumbersIn(levelFolder);
+        var levelRange = levels.Count == 0 ? $"a level, but {levelFolder} holds none" : $"one of the levels {LevelLoader.Describe(levels)}";
+        var scenes = string.Join(", ", SceneCatalog.Names);
+
+        var headless = new Option<bool>("--headless") { Description = $"Run without a window, at a fixed 1/60 s of game time per frame; stops after --frames ({HeadlessRunner.DefaultFrames} unless given)." };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = $"Stop after N frames, each a fixed 1/60 s of game time, so the run replays exactly. [default: none: a window runs until it is closed; --headless runs {HeadlessRunner.DefaultFrames}]",
+            HelpName = "N",
+            CustomParser = r => Read(r, "--frames", "a frame count", "a whole number of frames, 1 or more, for example --frames 600", ReadWholeNumber, n => n >= 1),
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the simulation's random source.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => Read(r, "--seed", "a seed", "a whole number, for example --seed 7", ReadWholeNumber, _ => true) ?? 1,
+        };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play, through the same pointer a person uses." };
+        var level = new Option<int?>("--level")
+        {
+            Description = $"Level to play: {LevelLoader.Describe(levels)}.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => Read(r, "--level", "a level", levelRange, ReadWholeNumber, levels.Contains),
+        };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = $"Scene to open: {scenes}; all but the game ({LevelScene.Name}) are for developers.",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => LevelScene.Name,
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to FILE as PNG before exit.", HelpName = "FILE" };
+        var size = new Option<(int Width, int Height)?>("--size")
+        {
+            Description = $"Window size in pixels. [default: {DefaultSize}]",
+            HelpName = "WxH",
+            CustomParser = r => Read(r, "--size", "a window size", $"WxH with both from 100 to 8192, for example --size {DefaultSize}", ParseSize, _ => true),
+        };
+        var dpi = new Option<float?>("--dpi")
+        {
+            Description = "Screen density in dots per inch, instead of the monitor's. [default: the monitor's]",
+            HelpName = "N",
+            CustomParser = r => Read(r, "--dpi", "a screen density", "dots per inch from 20 to 2000, for example --dpi 96", ReadNumber, d => d is >= 20f and <= 2000f),
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for preferences and logs. [default: {Application.DefaultDataPath}]", HelpName = "DIR" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check all content files and exit (non-zero on a problem)." };
         var report = new Option<bool>("--report") { Description = "Print a frame report line at the end of the run." };
         var offline = new Option<bool>("--offline") { Description = "Report no network reachable (the SDK waits for one)." };
-        var sdkLog = new Option<string?>("--sdk-log") { Description = "Raise the marketing SDK's log level: none, error, warning, info or debug." };
+        var sdkLog = new Option<string?>("--sdk-log") { Description = "Raise the marketing SDK's log level: none, error, warning, info or debug. [default: the level in MarketingSettings.json]", HelpName = "LEVEL" };
 
-        frames.Validators.Add(r =>
+        scene.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            if (r.GetValueOrDefault<string?>() is { } name && !SceneCatalog.Names.Contains(name))
             {
-                r.AddError("--frames must be 1 or more.");
-            }
-        });
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--level counts from 1.");
-            }
-        });
-        dpi.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float?>() is { } value && (value is < 20f or > 2000f || float.IsNaN(value)))
-            {
-                r.AddError("--dpi must be between 20 and 2000.");
+                r.AddError($"--scene '{name}' is not a scene; expected one of {scenes}.");
             }
         });
         sdkLog.Validators.Add(r =>
@@ -49,13 +102,6 @@ public static class GameCommandLine
                 r.AddError($"--sdk-log '{text}' is not one of none, error, warning, info, debug.");
             }
         });
-        size.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
-            {
-                r.AddError($"--size '{text}' is not WxH with both between 100 and 8192, for example 540x960.");
-            }
-        });
 
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
@@ -63,7 +109,7 @@ public static class GameCommandLine
         };
         root.SetAction(parsed =>
         {
-            var (width, height) = ParseSize(parsed.GetValue(size) ?? "540x960")!.Value;
+            var (width, height) = parsed.GetValue(size) ?? ParseSize(DefaultSize)!.Value;
             return run(new GameOptions
             {
                 Headless = parsed.GetValue(headless),
@@ -89,6 +135,29 @@ public static class GameCommandLine
     /// <summary>A level of the marketing SDK's log by its name, in any case; null for anything else (numbers included).</summary>
     public static Tessaron.MarketingSDK.Core.LogLevel? ParseSdkLogLevel(string text)
         => !text.Any(char.IsDigit) && Enum.TryParse<Tessaron.MarketingSDK.Core.LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null;
+
+    /// <summary>
+    /// The option's value read by <paramref name="read"/> and allowed by <paramref name="allowed"/>; otherwise
+    /// null, with an error naming the option, the text given and <paramref name="expected"/>.
+    /// </summary>
+    private static T? Read<T>(ArgumentResult result, string option, string what, string expected, Func<string, T?> read, Func<T, bool> allowed)
+        where T : struct
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (read(text) is { } value && allowed(value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} '{text}' is not {what}; expected {expected}.");
+        return null;
+    }
+
+    private static int? ReadWholeNumber(string text)
+        => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
+
+    private static float? ReadNumber(string text)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : null;
 
     /// <summary>"540x960" as (540, 960); null when it is not a sane window size.</summary>
     public static (int Width, int Height)? ParseSize(string text)

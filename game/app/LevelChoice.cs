@@ -20,7 +20,9 @@ public sealed record LevelChoice(int Number, LevelData Level)
         var file = playable.FirstOrDefault(f => f.Number >= number) ?? playable[0];
         if (file.Number != number)
         {
-            Log.Warning($"Level {number} cannot be played (missing or broken, see above); playing level {file.Number} instead.");
+            Log.Warning(catalog.Find(number) is null
+                ? $"There is no level {number} in {catalog.Directory} (its levels: {LevelLoader.Describe([.. catalog.Files.Select(f => f.Number).OfType<int>()])}); playing level {file.Number} instead."
+                : $"Level {number} cannot be played (its file is broken, see above); playing level {file.Number} instead.");
         }
 
         return new LevelChoice(file.Number!.Value, file.Level!);

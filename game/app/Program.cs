@@ -1,5 +1,5 @@
 /// <summary>Entry point of the game executable.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => GameCommandLine.Build(GameApp.Run).Parse(args).Invoke();
+    public static int Main(string[] args) => GameCommandLine.Invoke(args, GameApp.Run);
 }

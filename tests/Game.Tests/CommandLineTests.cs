@@ -17,21 +17,60 @@ public sealed class CommandLineTests
         Assert.Equal(height, size?.Height);
     }
 
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--level", "abc"], "--level 'abc' is not a level; expected one of the levels {levels}." },
+        { ["--level", "2.5"], "--level '2.5' is not a level; expected one of the levels {levels}." },
+        { ["--level", "0"], "--level '0' is not a level; expected one of the levels {levels}." },
+        { ["--level", "99"], "--level '99' is not a level; expected one of the levels {levels}." },
+        { ["--frames", "abc"], "--frames 'abc' is not a frame count; expected a whole number of frames, 1 or more, for example --frames 600." },
+        { ["--frames", "0"], "--frames '0' is not a frame count; expected a whole number of frames, 1 or more, for example --frames 600." },
+        { ["--dpi", "abc"], "--dpi 'abc' is not a screen density; expected dots per inch from 20 to 2000, for example --dpi 96." },
+        { ["--dpi", "NaN"], "--dpi 'NaN' is not a screen density; expected dots per inch from 20 to 2000, for example --dpi 96." },
+        { ["--seed", "x"], "--seed 'x' is not a seed; expected a whole number, for example --seed 7." },
+        { ["--size", "tiny"], "--size 'tiny' is not a window size; expected WxH with both from 100 to 8192, for example --size 540x960." },
+        { ["--scene", "nowhere"], "--scene 'nowhere' is not a scene; expected one of {scenes}." },
+        { ["--sdk-log", "loud"], "--sdk-log 'loud' is not one of none, error, warning, info, debug." },
+        { ["--sdk-log", "4"], "--sdk-log '4' is not one of none, error, warning, info, debug." },
+        { ["--level"], "Required argument missing for option: '--level'." },
+    };
+
     [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--level", "0")]
-    [InlineData("--size", "tiny")]
-    [InlineData("--no-such-option", "1")]
-    [InlineData("--sdk-log", "loud")]
-    [InlineData("--sdk-log", "4")]
-    public void Bad_options_are_refused_with_a_non_zero_exit(string option, string value)
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_value_is_refused_in_one_line_naming_the_option_and_what_it_expects_then_one_pointing_to_help(string[] args, string line)
     {
         var ran = false;
-        var exit = Invoke([option, value], _ => { ran = true; return 0; }, out var error);
+        var exit = Invoke(args, _ => { ran = true; return 0; }, out var error);
 
-        Assert.NotEqual(0, exit);
+        Assert.Equal(GameCommandLine.UsageError, exit);
         Assert.False(ran, "nothing runs on a bad command line");
-        Assert.Contains(option, error, StringComparison.Ordinal);
+        var shipped = LevelLoader.NumbersIn(Path.Combine(ContentCheck.DefaultContentDirectory, LevelLoader.FolderName));
+        line = line.Replace("{levels}", $"1 to {shipped.Count}", StringComparison.Ordinal).Replace("{scenes}", string.Join(", ", SceneCatalog.Names), StringComparison.Ordinal);
+        Assert.Equal([line, "Run 'popbeam --help' to see every option and its default."], error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void An_unknown_option_is_refused_without_printing_the_whole_help()
+    {
+        var exit = Invoke(["--no-such-option", "1"], _ => 0, out var error);
+
+        Assert.Equal(GameCommandLine.UsageError, exit);
+        Assert.Contains("'--no-such-option'", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Options:", error, StringComparison.Ordinal);
+        Assert.EndsWith("Run 'popbeam --help' to see every option and its default.", error.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_scene_and_the_defaults()
+    {
+        var output = new StringWriter();
+        var exit = GameCommandLine.Invoke(["--help"], _ => 0, new System.CommandLine.InvocationConfiguration { Output = output, Error = TextWriter.Null });
+        var help = output.ToString();
+
+        Assert.Equal(0, exit);
+        Assert.All(SceneCatalog.Names, name => Assert.Contains(name, help, StringComparison.Ordinal));
+        string[] defaults = ["--headless runs 300", "[default: 1]", "[default: level]", "[default: 540x960]", "[default: the monitor's]", $"[default: {Popbeam.Engine.Application.DefaultDataPath}]"];
+        Assert.All(defaults, d => Assert.Contains(d, help, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -41,7 +80,7 @@ public sealed class CommandLineTests
         var exit = Invoke(["--headless", "--frames", "12", "--seed", "7", "--level", "3", "--size", "720x1280"], o => { seen = o; return 0; }, out _);
 
         Assert.Equal(0, exit);
-        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Width = 720, Height = 1280 }, seen);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Scene = LevelScene.Name, Width = 720, Height = 1280 }, seen);
 
         Invoke(["--dpi", "320", "--scene", "showcase"], o => { seen = o; return 0; }, out _);
         Assert.Equal((320f, "showcase"), (seen!.Dpi, seen.Scene));
@@ -115,9 +154,7 @@ public sealed class CommandLineTests
     private static int Invoke(string[] args, Func<GameOptions, int> run, out string error)
     {
         var errorWriter = new StringWriter();
-        var parse = GameCommandLine.Build(run).Parse(args);
-        var config = new System.CommandLine.InvocationConfiguration { Error = errorWriter, Output = TextWriter.Null };
-        var exit = parse.Invoke(config);
+        var exit = GameCommandLine.Invoke(args, run, new System.CommandLine.InvocationConfiguration { Error = errorWriter, Output = TextWriter.Null });
         error = errorWriter.ToString();
         return exit;
     }

@@ -87,6 +87,21 @@ public static partial class LevelLoader
         return new LevelCatalog(directory, checkedFiles, []);
     }
 
+    /// <summary>The numbers of the level files in <paramref name="directory"/>, from their names alone, in order; none when it is missing.</summary>
+    public static IReadOnlyList<int> NumbersIn(string directory)
+        => Directory.Exists(directory)
+            ? [.. Directory.GetFiles(directory, "*.json").Select(f => NumberOf(Path.GetFileName(f))).OfType<int>().Distinct().Order()]
+            : [];
+
+    /// <summary>Ordered level numbers as a reader wants them: "1 to 6" for three or more without gaps, "1, 2 and 4" otherwise, "none" for none.</summary>
+    public static string Describe(IReadOnlyList<int> numbers) => numbers.Count switch
+    {
+        0 => "none",
+        1 => numbers[0].ToString(CultureInfo.InvariantCulture),
+        > 2 when numbers[^1] - numbers[0] == numbers.Count - 1 => $"{numbers[0]} to {numbers[^1]}",
+        _ => $"{string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]}",
+    };
+
     /// <summary>The number in a level file's name, or null when the name is not level-NN.json.</summary>
     public static int? NumberOf(string fileName)
     {

@@ -29,6 +29,15 @@ public sealed class LevelCatalogTests
     }
 
     [Theory]
+    [InlineData(new[] { 1, 2, 3 }, "1 to 3")]
+    [InlineData(new[] { 4 }, "4")]
+    [InlineData(new[] { 1, 2 }, "1 and 2")]
+    [InlineData(new[] { 1, 2, 4 }, "1, 2 and 4")]
+    [InlineData(new int[0], "none")]
+    public void Level_numbers_read_as_a_range_or_a_list(int[] numbers, string text)
+        => Assert.Equal(text, LevelLoader.Describe(numbers));
+
+    [Theory]
     [InlineData("level-01.json", 1)]
     [InlineData("level-12.json", 12)]
     [InlineData("level-007.json", 7)]

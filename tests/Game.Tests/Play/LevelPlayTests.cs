@@ -79,8 +79,10 @@ public sealed class LevelPlayTests
         Assert.True(runner.ActiveLevel!.playerController!.IsActive, "the new level is started at once");
     }
 
-    [Fact]
-    public void A_broken_level_is_reported_and_skipped_for_the_next_playable_one()
+    [Theory]
+    [InlineData(1, "Level 1 cannot be played (its file is broken, see above); playing level 2 instead.")]
+    [InlineData(9, "There is no level 9 in {levels} (its levels: 1 and 2); playing level 2 instead.")]
+    public void A_broken_or_missing_level_is_reported_and_skipped_for_the_next_playable_one(int number, string warning)
     {
         var content = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
         var levels = Directory.CreateDirectory(Path.Combine(content, LevelLoader.FolderName)).FullName;
@@ -92,13 +94,13 @@ public sealed class LevelPlayTests
         File.WriteAllText(Path.Combine(levels, "level-01.json"), "{ \"name\": \"Broken\", \"zones\": [ }");
         using var test = new TestWorld(delta: FrameDelta, contentDirectory: content);
 
-        var runner = Load(test, new GameOptions { Level = 1 });
+        var runner = Load(test, new GameOptions { Level = number });
         test.Step();
 
         Assert.True(runner.levelNumber == 2, string.Join("\n", test.LogCapture.Messages));
         Assert.NotNull(runner.ActiveLevel);
         Assert.Contains(test.LogCapture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level-01.json", StringComparison.Ordinal));
-        Assert.Contains(test.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("playing level 2 instead", StringComparison.Ordinal));
+        Assert.Contains(test.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message == warning.Replace("{levels}", levels, StringComparison.Ordinal));
     }
 
     private static LevelRunner Load(TestWorld test, GameOptions options)
