@@ -54,4 +54,28 @@ public sealed class LogSinkTests
             File.Delete(path);
         }
     }
+
+    [LinuxFact]
+    public void Sinks_on_a_full_disk_count_the_lines_they_lose_and_the_file_sink_reports_them_once_without_throwing()
+    {
+        // /dev/full takes the open and fails every write with "No space left on device".
+        var report = new StringWriter();
+        var entry = new LogEntry(LogLevel.Info, "level 1 started", 7);
+        using var fullDisk = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        var standardError = new StandardErrorLogSink(writer: fullDisk);
+        var file = new FileLogSink("/dev/full", report);
+
+        for (var i = 0; i < 3; i++)
+        {
+            file.Write(entry);
+            standardError.Write(entry);
+        }
+
+        file.Dispose();
+
+        Assert.Equal((3, 3), (file.LostLines, standardError.LostLines));
+        var line = Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("3 lines could not be written to '/dev/full'", line, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", line, StringComparison.Ordinal);
+    }
 }

@@ -1,0 +1,13 @@
+namespace Popbeam.Engine.Tests;
+
+/// <summary>A fact that needs Linux's special files (/dev/full, FIFOs, character devices): skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "Needs Linux's special files (/dev/full, FIFOs, devices).";
+        }
+    }
+}
