@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Popbeam.Engine;
@@ -20,10 +23,9 @@ internal static class PrefsFormat
 
     private static readonly JsonDocumentOptions _readOptions = new()
     {
-        // Lenient towards hand edits, strict about what a key means.
+        // Lenient towards hand edits; a key given twice is found while reading, so only it is lost.
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        AllowDuplicateProperties = false,
     };
 
     public static void Write(Utf8JsonWriter writer, Dictionary<string, PrefValue> values)
@@ -52,8 +54,12 @@ internal static class PrefsFormat
         writer.Flush();
     }
 
-    /// <summary>Reads a stored file into <paramref name="values"/>; on failure says what was wrong.</summary>
-    public static bool TryRead(ReadOnlyMemory<byte> json, Dictionary<string, PrefValue> values, out string problem)
+    /// <summary>
+    /// Reads a stored file into <paramref name="values"/>. False, with <paramref name="problem"/> saying why,
+    /// when the file as a whole cannot be read; otherwise true, with every key that could not be read left
+    /// out and described in <paramref name="badKeys"/>.
+    /// </summary>
+    public static bool TryRead(ReadOnlyMemory<byte> json, Dictionary<string, PrefValue> values, List<string> badKeys, out string problem)
     {
         JsonDocument document;
         try
@@ -75,15 +81,32 @@ internal static class PrefsFormat
                 return false;
             }
 
+            var repeated = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in root.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out var value, out var why))
+                if (!TryGetName(entry, out var key))
                 {
-                    problem = $"key \"{entry.Name}\": {why}";
-                    return false;
+                    badKeys.Add($"the key {Describe(JsonMarshal.GetRawUtf8PropertyName(entry))}: its name is not valid UTF-8 text (or holds an unpaired surrogate)");
                 }
+                else if (values.ContainsKey(key) || repeated.Contains(key))
+                {
+                    repeated.Add(key);
+                }
+                else if (TryReadValue(entry.Value, out var value, out var why))
+                {
+                    values[key] = value;
+                }
+                else
+                {
+                    badKeys.Add($"key {Quote(key)}: {why}");
+                }
+            }
 
-                values[entry.Name] = value;
+            foreach (var key in repeated)
+            {
+                // Which of the copies was meant cannot be told.
+                values.Remove(key);
+                badKeys.Add($"key {Quote(key)}: given more than once; expected once");
             }
         }
 
@@ -115,7 +138,13 @@ internal static class PrefsFormat
 
         var typed = element.EnumerateObject().First();
         var raw = typed.Value;
-        switch (typed.Name)
+        if (!TryGetName(typed, out var type))
+        {
+            why = $"unknown type {Describe(JsonMarshal.GetRawUtf8PropertyName(typed))}, expected \"int\", \"float\" or \"string\"";
+            return false;
+        }
+
+        switch (type)
         {
             case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out var i):
                 value = PrefValue.Of(i);
@@ -123,23 +152,30 @@ internal static class PrefsFormat
             case "int":
                 why = $"\"int\" expects a whole number from {int.MinValue} to {int.MaxValue}, found {Describe(raw)}";
                 return false;
-            case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out var f):
+            case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out var f) && float.IsFinite(f):
                 value = PrefValue.Of(f);
                 break;
-            case "float" when raw.ValueKind == JsonValueKind.String && TryParseNonFinite(raw.GetString(), out var special):
+            case "float" when raw.ValueKind == JsonValueKind.Number:
+                // 1e39 reads as infinity; infinity is stored as "Infinity", so this number was never written by the store.
+                why = $"\"float\" expects a number from {float.MinValue:R} to {float.MaxValue:R}, found {Describe(raw)}";
+                return false;
+            case "float" when raw.ValueKind == JsonValueKind.String && TryGetText(raw, out var name) && TryParseNonFinite(name, out var special):
                 value = PrefValue.Of(special);
                 break;
             case "float":
                 why = $"\"float\" expects a number, \"{NaN}\", \"{PositiveInfinity}\" or \"{NegativeInfinity}\", found {Describe(raw)}";
                 return false;
-            case "string" when raw.ValueKind == JsonValueKind.String:
-                value = PrefValue.Of(raw.GetString()!);
+            case "string" when raw.ValueKind == JsonValueKind.String && TryGetText(raw, out var text):
+                value = PrefValue.Of(text);
                 break;
+            case "string" when raw.ValueKind == JsonValueKind.String:
+                why = "\"string\" holds text that is not valid UTF-8 (or holds an unpaired surrogate)";
+                return false;
             case "string":
                 why = $"\"string\" expects a string, found {Describe(raw)}";
                 return false;
             default:
-                why = $"unknown type \"{typed.Name}\", expected \"int\", \"float\" or \"string\"";
+                why = $"unknown type {Quote(type)}, expected \"int\", \"float\" or \"string\"";
                 return false;
         }
 
@@ -161,7 +197,58 @@ internal static class PrefsFormat
 
     private static string Describe(JsonElement element)
     {
-        var text = element.GetRawText();
+        var text = Printable(JsonMarshal.GetRawUtf8Value(element));
         return text.Length <= 40 ? text : $"{element.ValueKind.ToString().ToLowerInvariant()} {text[..37]}...";
+    }
+
+    /// <summary>A name as it stands in the file (escapes and all), quoted, undecodable bytes shown as U+FFFD.</summary>
+    private static string Describe(ReadOnlySpan<byte> rawName) => Shorten(Printable(rawName));
+
+    /// <summary>A name quoted as JSON writes it, so a line break in it cannot break the log line.</summary>
+    private static string Quote(string name) => Shorten(JsonEncodedText.Encode(name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString());
+
+    private static string Shorten(string text) => text.Length <= 40 ? $"\"{text}\"" : $"\"{text[..37]}...\"";
+
+    /// <summary>One line of text: undecodable bytes become U+FFFD, line breaks and tabs a space.</summary>
+    private static string Printable(ReadOnlySpan<byte> raw)
+    {
+        var text = Encoding.UTF8.GetString(raw);
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (var i = 0; i < span.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+            }
+        });
+    }
+
+    /// <summary>A property's name; false when it is not valid UTF-8 or holds an unpaired surrogate.</summary>
+    private static bool TryGetName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>A string value; false when it is not valid UTF-8 or holds an unpaired surrogate.</summary>
+    private static bool TryGetText(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
     }
 }

@@ -6,18 +6,25 @@ namespace Popbeam.Engine;
 
 /// <summary>
 /// The persistent key-value store: ints, floats and strings by key, one type per key. Every change is
-/// written at once and atomically (a temporary file beside the real one, flushed to disk, then renamed
-/// over it), so a crash at any moment leaves the old or the new file, never a torn one. A corrupt file
-/// is moved aside and reported, and defaults apply; a failed write keeps the values in memory and is
-/// reported once. The file is read on first use, so what it reports reaches the log sinks attached
-/// after the world was made. Main thread only.
+/// written at once and atomically (a temporary file beside the real one, flushed to disk, renamed over
+/// it, then the folder flushed too), so a crash or a power cut at any moment leaves the old or the new
+/// file, never a torn one. Keys that cannot be read are left out and reported in one line, the original
+/// file kept beside; a file that cannot be read at all (not JSON, not a regular file, larger than
+/// <see cref="MaxFileBytes"/>) is moved aside and reported, and defaults apply. A failed write keeps the
+/// values in memory and is reported once. The file is read on first use, so what it reports reaches the
+/// log sinks attached after the world was made. Main thread only.
 /// </summary>
 public sealed class PrefsStore
 {
+    /// <summary>The largest file a start reads; a write that would be larger is refused, so what is written can be read back.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    private const int TemporaryNames = 9;
+
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly LogHub _log;
     private readonly string? _directory;
-    private readonly string? _temporaryPath;
+    private string? _temporaryPath;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
     private bool _keepFileAsItIs;
@@ -37,7 +44,6 @@ public sealed class PrefsStore
         }
 
         _directory = Path.GetDirectoryName(FilePath)!;
-        _temporaryPath = FilePath + ".tmp";
     }
 
     /// <summary>The file the values are stored in, or null when they live in memory only.</summary>
@@ -144,72 +150,121 @@ public sealed class PrefsStore
         _loaded = true;
         if (FilePath is not null)
         {
-            DeleteStaleTemporary();
+            _temporaryPath = ChooseTemporary(FilePath);
             Load(FilePath);
         }
     }
 
-    private void DeleteStaleTemporary()
+    /// <summary>The temporary file of this run's writes: the first free name, with what earlier runs left unfinished removed.</summary>
+    private string ChooseTemporary(string path)
     {
-        if (!File.Exists(_temporaryPath))
+        string? chosen = null;
+        for (var n = 1; n <= TemporaryNames; n++)
         {
-            return;
+            var candidate = n == 1 ? path + ".tmp" : $"{path}.tmp-{n}";
+            switch (UnixFileSystem.KindOf(candidate))
+            {
+                case FileKind.Missing:
+                    return chosen ?? candidate;
+                case FileKind.Regular:
+                    DeleteStaleTemporary(candidate);
+                    chosen ??= candidate;
+                    break;
+                default:
+                    // A folder of that name would fail every write for ever: write beside it.
+                    _log.Warning($"Prefs: '{candidate}' is not a regular file and is in the way of writes; they go through another name beside it.");
+                    break;
+            }
         }
 
+        return chosen ?? path + ".tmp";
+    }
+
+    private void DeleteStaleTemporary(string temporary)
+    {
         // Left by a run that stopped mid-write; the real file still holds the last complete state.
         try
         {
-            File.Delete(_temporaryPath);
-            _log.Info($"Prefs: removed '{_temporaryPath}', an unfinished write of an earlier run.");
+            File.Delete(temporary);
+            _log.Info($"Prefs: removed '{temporary}', an unfinished write of an earlier run.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Prefs: could not remove '{_temporaryPath}', an unfinished write of an earlier run ({e.Message}); it is ignored.");
+            _log.Warning($"Prefs: could not remove '{temporary}', an unfinished write of an earlier run ({e.Message}); it is ignored.");
         }
     }
 
     private void Load(string path)
     {
-        byte[] bytes;
-        try
+        switch (RegularFile.TryReadAll(path, MaxFileBytes, out var bytes, out var problem))
         {
-            if (!File.Exists(path))
-            {
+            case FileReadOutcome.Missing:
                 return;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            case FileReadOutcome.Failed:
+                // Writing now would replace a file that may be fine, so this run keeps its changes in memory.
+                _keepFileAsItIs = true;
+                _log.Error($"Prefs: could not read '{path}' ({problem}); defaults apply and changes stay in memory for this run, leaving the file as it is.");
+                return;
+            case FileReadOutcome.Refused:
+                MoveAside(path, $"is {problem}");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        var badKeys = new List<string>();
+        if (!PrefsFormat.TryRead(JsonFileText.WithoutByteOrderMark(bytes), _values, badKeys, out problem))
         {
-            // Writing now would replace a file that may be fine, so this run keeps its changes in memory.
-            _keepFileAsItIs = true;
-            _log.Error($"Prefs: could not read '{path}' ({e.Message}); defaults apply and changes stay in memory for this run, leaving the file as it is.");
-            return;
+            _values.Clear();
+            MoveAside(path, $"is corrupt ({problem})");
         }
-
-        if (PrefsFormat.TryRead(JsonFileText.WithoutByteOrderMark(bytes), _values, out var problem))
+        else if (badKeys.Count > 0)
         {
-            return;
+            KeepGoodKeys(path, badKeys);
         }
-
-        _values.Clear();
-        MoveAside(path, problem);
     }
 
-    private void MoveAside(string path, string problem)
+    private void MoveAside(string path, string what)
     {
         var target = FreeCorruptName(path);
         try
         {
-            File.Move(path, target);
-            _log.Error($"Prefs: '{path}' is corrupt ({problem}); moved it to '{target}' and defaults apply.");
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
+            _log.Error($"Prefs: '{path}' {what}; moved it to '{target}' and defaults apply.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _keepFileAsItIs = true;
-            _log.Error($"Prefs: '{path}' is corrupt ({problem}) and could not be moved aside ({e.Message}); defaults apply and changes stay in memory for this run, leaving the file as it is.");
+            _log.Error($"Prefs: '{path}' {what} and could not be moved aside ({e.Message}); defaults apply and changes stay in memory for this run, leaving the file as it is.");
         }
+    }
+
+    /// <summary>Keeps a copy of the original beside it, then writes the file again without the keys that could not be read.</summary>
+    private void KeepGoodKeys(string path, List<string> badKeys)
+    {
+        const int Listed = 5;
+        var lost = badKeys.Count == 1 ? "1 key" : $"{badKeys.Count} keys";
+        var which = string.Join("; ", badKeys.Take(Listed)) + (badKeys.Count > Listed ? $"; and {badKeys.Count - Listed} more" : "");
+        var target = FreeCorruptName(path);
+        try
+        {
+            File.Copy(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepFileAsItIs = true;
+            _log.Error($"Prefs: '{path}' has {lost} that could not be read ({which}) and could not be copied aside ({e.Message}); the other {_values.Count} apply and changes stay in memory for this run, leaving the file as it is.");
+            return;
+        }
+
+        _log.Error($"Prefs: '{path}' has {lost} that could not be read, now left out ({which}); the other {_values.Count} apply, and the original is kept as '{target}'.");
+        Write();
     }
 
     private static string FreeCorruptName(string path)
@@ -240,6 +295,12 @@ public sealed class PrefsStore
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         PrefsFormat.Write(_writer, _values);
+        if (_buffer.WrittenCount > MaxFileBytes)
+        {
+            WriteFailed($"the values take {_buffer.WrittenCount} bytes, more than the {MaxFileBytes >> 20} MB a start reads back");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(_directory!);
@@ -249,17 +310,13 @@ public sealed class PrefsStore
                 stream.Flush(flushToDisk: true);
             }
 
-            // A rename within one folder replaces the file in one step.
+            // A rename within one folder replaces the file in one step; the folder's own flush makes the step durable.
             File.Move(_temporaryPath!, FilePath, overwrite: true);
+            UnixFileSystem.SyncFolder(_directory!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_unsaved)
-            {
-                _log.Error($"Prefs: could not write '{FilePath}' ({e.Message}); values are kept in memory and written with the next change or Save.");
-            }
-
-            _unsaved = true;
+            WriteFailed(e.Message);
             TryDeleteTemporary();
             return;
         }
@@ -269,6 +326,16 @@ public sealed class PrefsStore
             _unsaved = false;
             _log.Info($"Prefs: '{FilePath}' written again; every value is stored.");
         }
+    }
+
+    private void WriteFailed(string why)
+    {
+        if (!_unsaved)
+        {
+            _log.Error($"Prefs: could not write '{FilePath}' ({why}); values are kept in memory and written with the next change or Save.");
+        }
+
+        _unsaved = true;
     }
 
     private void TryDeleteTemporary()

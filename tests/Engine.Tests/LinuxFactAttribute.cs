@@ -7,7 +7,9 @@ public sealed class LinuxFactAttribute : FactAttribute
     {
         if (!OperatingSystem.IsLinux())
         {
-            Skip = "Needs Linux's special files (/dev/full, FIFOs, devices).";
+            Skip = Reason;
         }
     }
+
+    internal static string Reason => "Needs Linux's special files (/dev/full, FIFOs, devices).";
 }

@@ -1,9 +1,10 @@
 using Popbeam.Engine;
 
-// Child process of the crash test: writes the key-value store in a tight loop until it is killed.
+// Child process of the crash tests: writes the key-value store in a tight loop until it is killed.
 // Each round stores "payload" ("<round>|<40000 times one letter>|<round>", the letter being
-// 'a' + round % 26), then "round", continuing from the stored round. It prints "ready" once the first
-// round is stored, and exits when its standard input closes, so it never outlives the test.
+// 'a' + round % 26), then "round", continuing from the stored round, and then prints "stored <round>":
+// a round printed is a write the store acknowledged. It exits when its standard input closes, so it
+// never outlives the test.
 if (args.Length != 1)
 {
     Application.WriteLine("usage: PrefsCrashProbe <data folder>");
@@ -20,15 +21,10 @@ var watcher = new Thread(() =>
 watcher.Start();
 
 var round = Prefs.GetInt("round");
-var first = true;
 while (true)
 {
     round++;
     Prefs.SetString("payload", $"{round}|{new string((char)('a' + (round % 26)), 40_000)}|{round}");
     Prefs.SetInt("round", round);
-    if (first)
-    {
-        Application.WriteLine("ready");
-        first = false;
-    }
+    Application.WriteLine($"stored {round}");
 }

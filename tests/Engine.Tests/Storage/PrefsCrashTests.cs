@@ -1,30 +1,34 @@
+using System.Text.RegularExpressions;
 using Popbeam.Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Popbeam.Engine.Tests.Storage;
 
 [Collection("World")]
-public sealed class PrefsCrashTests(ITestOutputHelper output) : IDisposable
+public sealed partial class PrefsCrashTests(ITestOutputHelper output) : IDisposable
 {
     private readonly ScratchFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_process_killed_while_writing_leaves_the_old_or_the_new_file_never_a_torn_one()
+    [Trait("Category", "Robustness")]
+    public void A_process_killed_while_writing_keeps_every_write_it_acknowledged()
     {
-        // Milliseconds between "ready" and the kill; a write takes about one, so these land all over it.
+        // Milliseconds between the first stored round and the kill; a write takes about one, so these land all over it.
         int[] killDelays = [0, 0, 1, 1, 2, 3, 5, 8, 13, 21, 34, 55];
+        var kills = RobustnessCount.Or(killDelays.Length);
         var temporary = _folder.File("prefs.json.tmp");
-        var storedRound = 0;
         var killsMidWrite = 0;
-        foreach (var delay in killDelays)
+        for (var kill = 0; kill < kills; kill++)
         {
+            var delay = killDelays[kill % killDelays.Length];
+            int acknowledged;
             using (var probe = CrashProbe.StartWriting(_folder.Path))
             {
                 Thread.Sleep(delay);
                 probe.Kill();
-                probe.WaitForExit();
+                acknowledged = probe.Acknowledged;
             }
 
             killsMidWrite += File.Exists(temporary) ? 1 : 0;
@@ -32,14 +36,51 @@ public sealed class PrefsCrashTests(ITestOutputHelper output) : IDisposable
             var round = Prefs.GetInt("round", -1);
             var problems = test.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
             Assert.True(problems.Count == 0, $"after a kill {delay} ms in, the stored file must read cleanly: {string.Join(" / ", problems)}");
+            Assert.True(round >= acknowledged && round <= acknowledged + 1, $"kill {kill}, {delay} ms in: the probe acknowledged round {acknowledged}, the file holds round {round}");
             var payloadRound = CompletePayloadRound(Prefs.GetString("payload"));
             Assert.True(round == payloadRound || round == payloadRound - 1, $"round {round} must match the payload of round {payloadRound} or the one before it");
-            Assert.True(payloadRound > storedRound, $"the probe stored round {storedRound + 1} before it was killed, but the file holds round {payloadRound}");
             Assert.False(File.Exists(temporary), "the unfinished write is removed at start");
-            storedRound = round;
         }
 
-        output.WriteLine($"{killsMidWrite} of {killDelays.Length} kills left an unfinished temporary file; the last stored round is {storedRound}.");
+        output.WriteLine($"{killsMidWrite} of {kills} kills left an unfinished temporary file.");
+    }
+
+    [StraceFact]
+    public void Every_write_flushes_the_folder_after_its_rename_so_a_power_cut_cannot_undo_it()
+    {
+        var trace = _folder.File("trace.txt");
+        var data = Directory.CreateDirectory(_folder.File("data")).FullName;
+        using (var probe = CrashProbe.StartWriting(data, trace))
+        {
+            Thread.Sleep(100);
+            probe.Stop();
+        }
+
+        // Per write: rename(".../prefs.json.tmp", ".../prefs.json") = 0, then the folder opened and fsync'ed.
+        var renames = 0;
+        var synced = 0;
+        var pending = false;
+        string? folderDescriptor = null;
+        foreach (var line in File.ReadLines(trace))
+        {
+            if (line.Contains($"\"{Path.Combine(data, "prefs.json")}\") = 0", StringComparison.Ordinal) && line.Contains("rename", StringComparison.Ordinal))
+            {
+                renames++;
+                pending = true;
+            }
+            else if (FolderOpened().Match(line) is { Success: true } open && open.Groups[1].Value == data)
+            {
+                folderDescriptor = open.Groups[2].Value;
+            }
+            else if (pending && Synced().Match(line) is { Success: true } sync && sync.Groups[1].Value == folderDescriptor)
+            {
+                synced++;
+                pending = false;
+            }
+        }
+
+        Assert.True(renames > 2, $"the probe made {renames} writes under strace");
+        Assert.True(synced >= renames - 1, $"{synced} of {renames} renames were followed by a flush of the folder (the last may be cut short by the exit)");
     }
 
     /// <summary>The round of a payload written whole: "&lt;round&gt;|&lt;40000 times 'a' + round % 26&gt;|&lt;round&gt;".</summary>
@@ -52,4 +93,10 @@ public sealed class PrefsCrashTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(new string((char)('a' + (round % 26)), 40_000), parts[1]);
         return round;
     }
+
+    [GeneratedRegex("""openat\(AT_FDCWD, "([^"]+)", O_RDONLY[^)]*\) = (\d+)""")]
+    private static partial Regex FolderOpened();
+
+    [GeneratedRegex("""fsync\((\d+)\)\s+= 0""")]
+    private static partial Regex Synced();
 }

@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using System.Text;
 using System.Text.Json;
 using Popbeam.Engine.Testing;
 
@@ -83,15 +84,18 @@ public sealed class PrefsStoreTests : IDisposable
             Prefs.DeleteKey("gone");
         }
 
-        using var test = new TestWorld(dataDirectory: _folder.Path);
-        Assert.Equal((int.MinValue, int.MaxValue, 0), (Prefs.GetInt("min"), Prefs.GetInt("max"), Prefs.GetInt("zero", -1)));
-        Assert.Equal(-1, Prefs.GetInt("whole float", -1));
-        Assert.Equal(2f, Prefs.GetFloat("whole float"));
-        Assert.Equal("now text", Prefs.GetString("retyped"));
-        Assert.Equal(-1, Prefs.GetInt("retyped", -1));
-        Assert.False(Prefs.HasKey("gone"), "a deleted key stays deleted");
+        using (new TestWorld(dataDirectory: _folder.Path))
+        {
+            Assert.Equal((int.MinValue, int.MaxValue, 0), (Prefs.GetInt("min"), Prefs.GetInt("max"), Prefs.GetInt("zero", -1)));
+            Assert.Equal(-1, Prefs.GetInt("whole float", -1));
+            Assert.Equal(2f, Prefs.GetFloat("whole float"));
+            Assert.Equal("now text", Prefs.GetString("retyped"));
+            Assert.Equal(-1, Prefs.GetInt("retyped", -1));
+            Assert.False(Prefs.HasKey("gone"), "a deleted key stays deleted");
 
-        Prefs.DeleteAll();
+            Prefs.DeleteAll();
+        }
+
         using var afterDeleteAll = new TestWorld(dataDirectory: _folder.Path);
         Assert.False(Prefs.HasKey("min") || Prefs.HasKey("retyped"), "DeleteAll is stored too");
     }
@@ -160,15 +164,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("{ \"coins\": { \"int\": 4 ", "not valid JSON, line 1")]
     [InlineData("", "not valid JSON")]
     [InlineData("[1, 2]", "expected an object of keys at the top, found [1, 2]")]
-    [InlineData("{ \"coins\": 4 }", "key \"coins\": expected an object with exactly one of")]
-    [InlineData("{ \"coins\": { \"int\": \"4\" } }", "key \"coins\": \"int\" expects a whole number")]
-    [InlineData("{ \"coins\": { \"int\": 1.5 } }", "key \"coins\": \"int\" expects a whole number")]
-    [InlineData("{ \"coins\": { \"int\": 3000000000 } }", "key \"coins\": \"int\" expects a whole number")]
-    [InlineData("{ \"volume\": { \"float\": \"loud\" } }", "key \"volume\": \"float\" expects a number")]
-    [InlineData("{ \"name\": { \"string\": 5 } }", "key \"name\": \"string\" expects a string")]
-    [InlineData("{ \"on\": { \"bool\": true } }", "key \"on\": unknown type \"bool\"")]
-    [InlineData("{ \"coins\": { \"int\": 1, \"float\": 1 } }", "key \"coins\": expected an object with exactly one of")]
-    [InlineData("{ \"coins\": { \"int\": 1 }, \"coins\": { \"int\": 2 } }", "Duplicate property 'coins'")]
+    [InlineData("\"coins\"", "expected an object of keys at the top, found \"coins\"")]
     public void A_corrupt_file_is_moved_aside_with_one_log_line_and_defaults_apply(string content, string reason)
     {
         File.WriteAllText(PrefsPath, content);
@@ -191,6 +187,115 @@ public sealed class PrefsStoreTests : IDisposable
 
         using var next = new TestWorld(dataDirectory: _folder.Path);
         Assert.Equal(9, Prefs.GetInt("coins"));
+        Assert.Empty(next.LogCapture.Entries);
+    }
+
+    // Each case is one bad key between two good ones; "<FF>" stands for the byte 0xFF, which is never valid UTF-8.
+    [Theory]
+    [InlineData("\"bad\": 4", "key \"bad\": expected an object with exactly one of")]
+    [InlineData("\"bad\": { \"int\": 1, \"float\": 1 }", "key \"bad\": expected an object with exactly one of")]
+    [InlineData("\"bad\": { \"int\": \"4\" }", "key \"bad\": \"int\" expects a whole number")]
+    [InlineData("\"bad\": { \"int\": 1.5 }", "key \"bad\": \"int\" expects a whole number")]
+    [InlineData("\"bad\": { \"int\": 3000000000 }", "key \"bad\": \"int\" expects a whole number")]
+    [InlineData("\"bad\": { \"float\": \"loud\" }", "key \"bad\": \"float\" expects a number, \"NaN\"")]
+    [InlineData("\"bad\": { \"float\": 1e39 }", "key \"bad\": \"float\" expects a number from -3.4028235E+38 to 3.4028235E+38, found 1e39")]
+    [InlineData("\"bad\": { \"float\": -1e400 }", "key \"bad\": \"float\" expects a number from -3.4028235E+38 to 3.4028235E+38, found -1e400")]
+    [InlineData("\"bad\": { \"string\": 5 }", "key \"bad\": \"string\" expects a string")]
+    [InlineData("\"bad\": { \"bool\": true }", "key \"bad\": unknown type \"bool\"")]
+    [InlineData("\"bad\": { \"int\": 1 }, \"bad\": { \"int\": 2 }", "key \"bad\": given more than once")]
+    [InlineData("\"bad\": { \"string\": \"A<FF>B\" }", "key \"bad\": \"string\" holds text that is not valid UTF-8")]
+    [InlineData("\"bad\": { \"string\": \"\\ud800\" }", "key \"bad\": \"string\" holds text that is not valid UTF-8")]
+    [InlineData("\"b<FF>d\": { \"int\": 1 }", "the key \"b\uFFFDd\": its name is not valid UTF-8")]
+    [InlineData("\"b\\udc00d\": { \"int\": 1 }", "the key \"b\\udc00d\": its name is not valid UTF-8")]
+    [InlineData("\"line\\nbreak\": { \"<FF>\": 1 }", "key \"line\\nbreak\": unknown type \"\uFFFD\"")]
+    public void A_key_that_cannot_be_read_is_left_out_and_reported_in_one_line_while_the_others_apply(string badKey, string reason)
+    {
+        var content = Encoding.UTF8.GetBytes($"{{ \"coins\": {{ \"int\": 40 }}, {badKey}, \"name\": {{ \"string\": \"Ana\" }} }}".Replace("<FF>", "\u0001", StringComparison.Ordinal));
+        content = [.. content.Select(b => b == 1 ? (byte)0xFF : b)];
+        File.WriteAllBytes(PrefsPath, content);
+        var aside = PrefsPath + ".corrupt-1";
+
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Assert.Equal((40, "Ana"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
+            Assert.False(Prefs.HasKey("bad"), "a key that could not be read is left out");
+            var entry = Assert.Single(test.LogCapture.Entries);
+            Assert.Equal(LogLevel.Error, entry.Level);
+            Assert.Contains(PrefsPath, entry.Message);
+            Assert.Contains(reason, entry.Message);
+            Assert.Contains($"the other 2 apply, and the original is kept as '{aside}'", entry.Message);
+            Assert.DoesNotContain('\n', entry.Message);
+            Assert.Equal(content, File.ReadAllBytes(aside));
+        }
+
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal((40, "Ana"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
+        Assert.Empty(next.LogCapture.Entries);
+    }
+
+    [LinuxTheory]
+    [InlineData(SpecialFiles.Fifo, "is a FIFO (named pipe), not a regular file")]
+    [InlineData(SpecialFiles.LinkToDevZero, "is a character device, not a regular file")]
+    [InlineData(SpecialFiles.Folder, "is a folder, not a regular file")]
+    [InlineData(SpecialFiles.Oversized, "is larger than 4 MB")]
+    public void Anything_but_a_regular_file_of_at_most_4_MB_is_moved_aside_unread_and_writes_go_on(string kind, string reason)
+    {
+        SpecialFiles.Make(kind, PrefsPath, PrefsStore.MaxFileBytes);
+
+        SpecialFiles.WithinSeconds(
+            () =>
+            {
+                using var test = new TestWorld(dataDirectory: _folder.Path);
+                Assert.Equal(7, Prefs.GetInt("coins", 7));
+                Prefs.SetInt("coins", 9);
+                var entry = Assert.Single(test.LogCapture.Entries);
+                Assert.Contains($"'{PrefsPath}' {reason}; moved it to '{PrefsPath}.corrupt-1' and defaults apply", entry.Message);
+            },
+            $"a start with {kind} as the preferences file");
+
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(9, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_temporary_file_goes_does_not_block_writes()
+    {
+        var temporary = PrefsPath + ".tmp";
+        Directory.CreateDirectory(temporary);
+
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 5);
+            Prefs.SetInt("coins", 6);
+
+            Assert.False(test.World.Prefs.HasUnsavedChanges, "the writes went through a name beside the folder");
+            var warning = Assert.Single(test.LogCapture.Entries);
+            Assert.Contains($"'{temporary}' is not a regular file", warning.Message);
+        }
+
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(6, Prefs.GetInt("coins"));
+        Assert.True(Directory.Exists(temporary), "a folder that is not ours is left alone");
+    }
+
+    [Fact]
+    public void Values_too_large_to_be_read_back_stay_in_memory_and_the_file_keeps_its_last_state()
+    {
+        using (var test = new TestWorld(dataDirectory: _folder.Path))
+        {
+            Prefs.SetInt("coins", 1);
+            Prefs.SetString("huge", new string('x', PrefsStore.MaxFileBytes));
+
+            Assert.Equal(PrefsStore.MaxFileBytes, Prefs.GetString("huge").Length);
+            Assert.True(test.World.Prefs.HasUnsavedChanges);
+            Assert.Contains("more than the 4 MB a start reads back", Assert.Single(test.LogCapture.Entries).Message);
+
+            Prefs.DeleteKey("huge");
+            Assert.False(test.World.Prefs.HasUnsavedChanges);
+        }
+
+        using var next = new TestWorld(dataDirectory: _folder.Path);
+        Assert.Equal(1, Prefs.GetInt("coins"));
         Assert.Empty(next.LogCapture.Entries);
     }
 
@@ -225,13 +330,15 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_cannot_create_the_folder_keeps_values_in_memory_and_logs_one_error()
+    public void A_failed_write_keeps_values_in_memory_logs_one_error_and_is_retried_by_Save()
     {
-        // A file where the data folder should be: the folder cannot be made, even by root.
-        var dataFolder = _folder.Write("blocked", "not a folder");
+        var dataFolder = Directory.CreateDirectory(_folder.File("data")).FullName;
         var path = Path.Combine(dataFolder, "prefs.json");
-
         using var test = new TestWorld(dataDirectory: dataFolder);
+
+        // The folder gone and a file in its place: it cannot be made again, even by root.
+        Directory.Delete(dataFolder, recursive: true);
+        File.WriteAllText(dataFolder, "not a folder");
         Prefs.SetInt("coins", 1);
         Prefs.SetString("name", "Ana");
         Prefs.Save();
