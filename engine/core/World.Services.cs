@@ -2,6 +2,8 @@ namespace Popbeam.Engine;
 
 public sealed partial class World
 {
+    private DataFolderLock? _dataFolder;
+
     /// <summary>The tweening engine, updated in the frame's routine section.</summary>
     public TweenEngine Tweens { get; private set; } = null!;
 
@@ -32,11 +34,24 @@ public sealed partial class World
     /// <summary>Debug and overlay lines for the window's debug overlay.</summary>
     public DebugLines Debug { get; private set; } = null!;
 
+    /// <summary>True while this world holds its data folder (see <see cref="WorldOptions.DataDirectory"/>).</summary>
+    public bool HoldsDataFolder => _dataFolder is not null;
+
+    /// <summary>Why the data folder could not be held ("is in use by another running game …"), or null; for the program to report.</summary>
+    public string? DataFolderProblem { get; private set; }
+
     private void InitializeServices()
     {
         Debug = new DebugLines(Clock);
         Tweens = new TweenEngine(this);
-        var prefsPath = Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json");
+        if (Options.DataDirectory is { } folder)
+        {
+            _dataFolder = DataFolderLock.TryTake(folder, out var problem);
+            DataFolderProblem = _dataFolder is null ? problem : null;
+        }
+
+        // A folder this world does not hold is another's to write: the values of this run stay in memory.
+        var prefsPath = _dataFolder is null ? null : Path.Combine(Options.DataDirectory!, "prefs.json");
         Prefs = new PrefsStore(prefsPath, Log);
         Assets = new AssetStore(this, Options.ContentDirectory);
         PhysicsWorld = new PhysicsWorld(this);
@@ -53,5 +68,7 @@ public sealed partial class World
     {
         PhysicsWorld.Dispose();
         Network.Dispose();
+        _dataFolder?.Dispose();
+        _dataFolder = null;
     }
 }

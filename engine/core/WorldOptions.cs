@@ -6,7 +6,11 @@ public sealed record WorldOptions
     /// <summary>Seed of the simulation's random source.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>Folder for stored preferences and logs; null keeps preferences in memory only.</summary>
+    /// <summary>
+    /// Folder for stored preferences and logs; null keeps preferences in memory only. The world holds it
+    /// while it lives; when it cannot (another game holds it, or it cannot be created or written),
+    /// preferences stay in memory too and <see cref="World.DataFolderProblem"/> says why.
+    /// </summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Folder that data assets are loaded from; null means none.</summary>

@@ -40,9 +40,21 @@ public sealed partial class PrefsCrashTests(ITestOutputHelper output) : IDisposa
             var payloadRound = CompletePayloadRound(Prefs.GetString("payload"));
             Assert.True(round == payloadRound || round == payloadRound - 1, $"round {round} must match the payload of round {payloadRound} or the one before it");
             Assert.False(File.Exists(temporary), "the unfinished write is removed at start");
+            Assert.True(test.World.HoldsDataFolder, "a killed game leaves its data folder free");
         }
 
         output.WriteLine($"{killsMidWrite} of {kills} kills left an unfinished temporary file.");
+    }
+
+    [Fact]
+    public void A_world_cannot_take_a_data_folder_another_process_holds()
+    {
+        using var probe = CrashProbe.StartWriting(_folder.Path);
+        using var test = new TestWorld(dataDirectory: _folder.Path);
+
+        Assert.False(test.World.HoldsDataFolder);
+        Assert.Contains("is in use by another running game", test.World.DataFolderProblem);
+        probe.Stop();
     }
 
     [StraceFact]

@@ -357,6 +357,45 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal((1, "Ana"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
     }
 
+    [Fact]
+    public void A_second_world_on_a_held_data_folder_keeps_its_values_in_memory_and_says_why()
+    {
+        using (var first = new TestWorld(dataDirectory: _folder.Path))
+        {
+            first.World.Prefs.SetInt("coins", 1);
+            using (var second = new TestWorld(dataDirectory: _folder.Path))
+            {
+                Assert.False(second.World.HoldsDataFolder);
+                Assert.Contains($"is in use by another running game (it holds '{_folder.File("popbeam.lock")}')", second.World.DataFolderProblem);
+                Assert.Null(second.World.Prefs.FilePath);
+                second.World.Prefs.SetInt("coins", 2);
+                Assert.Empty(second.LogCapture.Entries);
+            }
+
+            first.World.Prefs.SetInt("level", 3);
+            Assert.True(first.World.HoldsDataFolder);
+        }
+
+        using var later = new TestWorld(dataDirectory: _folder.Path);
+        Assert.True(later.World.HoldsDataFolder, "the folder is free once its holder is gone");
+        Assert.Equal((1, 3), (Prefs.GetInt("coins"), Prefs.GetInt("level")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_values_in_memory_and_says_why()
+    {
+        var dataFolder = _folder.Write("blocked", "not a folder");
+
+        using var test = new TestWorld(dataDirectory: dataFolder);
+        Prefs.SetInt("coins", 1);
+
+        Assert.Equal(1, Prefs.GetInt("coins"));
+        Assert.False(test.World.HoldsDataFolder);
+        Assert.StartsWith("cannot be used (", test.World.DataFolderProblem);
+        Assert.Empty(test.LogCapture.Entries);
+        Assert.Equal("not a folder", File.ReadAllText(dataFolder));
+    }
+
     [UnixPermissionsFact]
     [UnsupportedOSPlatform("windows")]
     public void A_write_to_a_read_only_folder_keeps_the_stored_file_and_logs_one_error()
