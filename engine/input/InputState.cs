@@ -7,10 +7,15 @@ namespace Popbeam.Engine;
 /// <see cref="Source"/> reports: held, pressed-this-frame and released-this-frame buttons and keys
 /// (a press the source saw come and go between two frames is held for one frame and released the next),
 /// touches with phases (the mouse acts as touch 0 when the device reports no real touches), the
-/// raw axes "Horizontal" (left/right arrows, A/D) and "Vertical" (up/down arrows, W/S). Main thread only.
+/// raw axes "Horizontal" (left/right arrows, A/D) and "Vertical" (up/down arrows, W/S). No sample that
+/// is not a finite number gets through, and none beyond ±<see cref="MaxCoordinate"/> pixels, so game code
+/// never has to check. Main thread only.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The farthest a pointer, touch or scroll sample may be from the origin on each axis; no screen is this large.</summary>
+    public const float MaxCoordinate = 65536f;
+
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly InputFrame _frame = new();
@@ -88,6 +93,7 @@ public sealed class InputState
         }
 
         Overlay?.Read(_frame);
+        Sanitize();
 
         TakeEdges(_frame.Buttons, _frame.ButtonPresses, _buttons, _buttonsBefore, _buttonsDown);
         TakeEdges(_frame.Keys, _frame.KeyPresses, _keys, _keysBefore, _keysDown);
@@ -119,6 +125,52 @@ public sealed class InputState
             held[i] = reported[i] || pressed[i];
             down[i] = pressed[i] || (held[i] && !before[i]);
         }
+    }
+
+    /// <summary>
+    /// Drops what a device or script reported that is not a finite number (a pointer or a finger keeps where
+    /// it was, a new finger does not begin, scroll is none) and clamps the rest to <see cref="MaxCoordinate"/>.
+    /// </summary>
+    private void Sanitize()
+    {
+        _frame.PointerPosition = IsFinite(_frame.PointerPosition) ? Clamp(_frame.PointerPosition) : _pointerBefore;
+        _frame.ScrollDelta = IsFinite(_frame.ScrollDelta) ? Clamp(_frame.ScrollDelta) : Vector2.Zero;
+        var touches = _frame.Touches;
+        for (var i = touches.Count - 1; i >= 0; i--)
+        {
+            var (fingerId, position) = touches[i];
+            if (IsFinite(position))
+            {
+                touches[i] = (fingerId, Clamp(position));
+            }
+            else if (FindLive(_touchesBefore, fingerId, out var last))
+            {
+                touches[i] = (fingerId, last);
+            }
+            else
+            {
+                touches.RemoveAt(i);
+            }
+        }
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    private static Vector2 Clamp(Vector2 v) => Vector2.Clamp(v, new Vector2(-MaxCoordinate), new Vector2(MaxCoordinate));
+
+    private static bool FindLive(List<Touch> touches, int fingerId, out Vector2 position)
+    {
+        foreach (var touch in touches)
+        {
+            if (touch.FingerId == fingerId && touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                position = touch.Position;
+                return true;
+            }
+        }
+
+        position = default;
+        return false;
     }
 
     private static int CheckButton(int button)

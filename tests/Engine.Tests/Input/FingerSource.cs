@@ -11,6 +11,8 @@ public sealed class FingerSource : IInputSource
 
     public Vector2 MousePosition { get; set; }
 
+    public Vector2 Scroll { get; set; }
+
     public void Read(InputFrame frame)
     {
         frame.ClearTouches();
@@ -21,5 +23,6 @@ public sealed class FingerSource : IInputSource
 
         frame.SetButton(0, MouseHeld);
         frame.PointerPosition = MousePosition;
+        frame.ScrollDelta = Scroll;
     }
 }

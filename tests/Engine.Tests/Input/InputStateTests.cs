@@ -236,6 +236,46 @@ public sealed class InputStateTests : IDisposable
         Assert.Equal(Vector2.Zero, State.GetTouch(0).DeltaPosition);
     }
 
+    [Theory]
+    [InlineData(float.NaN, null)]
+    [InlineData(float.PositiveInfinity, null)]
+    [InlineData(float.NegativeInfinity, null)]
+    [InlineData(float.MaxValue, InputState.MaxCoordinate)]
+    [InlineData(-1e30f, -InputState.MaxCoordinate)]
+    public void A_non_finite_sample_is_dropped_and_an_absurd_one_clamped_before_anything_reads_it(float sample, float? clamped)
+    {
+        var screen = new FingerSource { MouseHeld = true, MousePosition = new Vector2(100, 200) };
+        State.Source = screen;
+        _test.Step();
+
+        screen.MousePosition = new Vector2(sample, 300);
+        screen.Scroll = new Vector2(0, sample);
+        _test.Step();
+
+        var pointer = clamped is { } x ? new Vector2(x, 300) : new Vector2(100, 200);
+        AssertOnlyTouch(0, clamped is null ? TouchPhase.Stationary : TouchPhase.Moved, pointer, pointer - new Vector2(100, 200));
+        Assert.Equal(pointer, State.MousePosition);
+        Assert.Equal(new Vector2(0, clamped ?? 0f), State.MouseScrollDelta);
+
+        screen.Fingers[1] = new Vector2(10, 20);
+        _test.Step();
+        screen.Fingers[1] = new Vector2(10, sample);
+        screen.Fingers[2] = new Vector2(sample, 40);
+        _test.Step();
+
+        if (clamped is { } edge)
+        {
+            AssertTouches((1, TouchPhase.Moved), (2, TouchPhase.Began));
+            Assert.Equal((new Vector2(10, edge), new Vector2(edge, 40)), (State.GetTouch(0).Position, State.GetTouch(1).Position));
+        }
+        else
+        {
+            // A finger keeps where it was; one whose first sample is not a number does not begin.
+            AssertTouches((1, TouchPhase.Stationary));
+            Assert.Equal(new Vector2(10, 20), State.GetTouch(0).Position);
+        }
+    }
+
     [Fact]
     public void An_overlay_drives_the_pointer_while_the_source_still_reports_keys()
     {
