@@ -60,7 +60,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try
             {
-                _lossReport.WriteLine($"[Warning] Log: {LostLines} lines could not be written to '{FilePath}' ({LastError}); they are lost.");
+                var lost = LostLines == 1 ? "1 line" : $"{LostLines} lines";
+                _lossReport.WriteLine($"[Warning] Log: {lost} could not be written to '{FilePath}' ({LastError}); they are lost.");
             }
             catch (IOException)
             {

@@ -16,6 +16,13 @@ public sealed class GameSession : IDisposable
             Reachability = options.Offline ? NetworkReachability.NotReachable : null,
         });
         World.Log.AddSink(new StandardErrorLogSink(standardErrorLevel));
+        if (World.DataFolderProblem is { } problem)
+        {
+            // One line for both: neither the preferences nor the log file of this run go to that folder.
+            Log.Warning($"Data folder '{DataDirectory}' {problem}; this run keeps preferences in memory and logs to standard error only (--data-dir chooses another folder).");
+            return;
+        }
+
         _fileLog = OpenLogFile(DataDirectory);
         if (_fileLog is not null)
         {
