@@ -103,10 +103,32 @@ public static class GameCommandLine
             }
         });
 
+        dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } folder && (string.IsNullOrWhiteSpace(folder) || IsFileSystemRoot(folder)))
+            {
+                r.AddError($"--data-dir '{folder}' is not a folder of the game's own; expected one for preferences and logs (made when missing), for example --data-dir /tmp/popbeam, or no --data-dir for {Application.DefaultDataPath}.");
+            }
+        });
+        screenshot.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } file && string.IsNullOrWhiteSpace(file))
+            {
+                r.AddError($"--screenshot '{file}' is not a file name; expected the PNG file to write, for example --screenshot shot.png.");
+            }
+        });
+
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
             headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, report, offline, sdkLog,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) is not null)
+            {
+                r.AddError("--screenshot needs the window, but a --headless run draws nothing; expected one of the two.");
+            }
+        });
         root.SetAction(parsed =>
         {
             var (width, height) = parsed.GetValue(size) ?? ParseSize(DefaultSize)!.Value;
@@ -158,6 +180,12 @@ public static class GameCommandLine
 
     private static float? ReadNumber(string text)
         => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : null;
+
+    private static bool IsFileSystemRoot(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        return Path.GetPathRoot(full) is { } root && Path.TrimEndingDirectorySeparator(full) == Path.TrimEndingDirectorySeparator(root);
+    }
 
     /// <summary>"540x960" as (540, 960); null when it is not a sane window size.</summary>
     public static (int Width, int Height)? ParseSize(string text)

@@ -13,14 +13,26 @@ public static class HeadlessRunner
     public static int Run(GameOptions options)
     {
         using var session = new GameSession(options, LogLevel.Warning);
+        return Run(session.World, options);
+    }
+
+    /// <summary>Loads the scene the options name into <paramref name="world"/>, steps it and prints its statistics; the run's exit code.</summary>
+    public static int Run(World world, GameOptions options)
+    {
         var sceneName = options.Scene ?? LevelScene.Name;
         if (SceneCatalog.Find(sceneName, options) is not { } build)
         {
             return GameApp.Failure;
         }
 
-        session.World.LoadScene(sceneName, build);
-        var stats = Step(session.World, options.Frames ?? DefaultFrames);
+        // The log has said why; stepping an empty scene would only look like a run that played.
+        var scene = world.LoadScene(sceneName, build);
+        if (sceneName == LevelScene.Name && !LevelScene.HasLevel(scene))
+        {
+            return GameApp.Failure;
+        }
+
+        var stats = Step(world, options.Frames ?? DefaultFrames);
         Application.WriteLine(stats.ToString());
         if (options.Report)
         {

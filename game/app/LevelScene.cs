@@ -9,6 +9,14 @@ public static class LevelScene
 {
     public const string Name = "level";
 
+    /// <summary>True when the built scene has a level to play; false when no level file could be played (the log says why).</summary>
+    public static bool HasLevel(Scene scene)
+    {
+        var runners = new List<LevelRunner>();
+        scene.FindComponents(true, runners);
+        return runners.Any(r => r.levelTemplate is not null);
+    }
+
     public static void Build(Scene scene, GameOptions options)
     {
         GameLayers.Define();

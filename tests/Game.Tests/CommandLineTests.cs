@@ -1,3 +1,6 @@
+using Popbeam.Engine;
+using Popbeam.Engine.Testing;
+
 namespace Popbeam.Game.Tests;
 
 [Collection("World")]
@@ -32,6 +35,11 @@ public sealed class CommandLineTests
         { ["--scene", "nowhere"], "--scene 'nowhere' is not a scene; expected one of {scenes}." },
         { ["--sdk-log", "loud"], "--sdk-log 'loud' is not one of none, error, warning, info, debug." },
         { ["--sdk-log", "4"], "--sdk-log '4' is not one of none, error, warning, info, debug." },
+        { ["--data-dir", ""], DataDirRefused("") },
+        { ["--data-dir", "  "], DataDirRefused("  ") },
+        { ["--data-dir", "/"], DataDirRefused("/") },
+        { ["--screenshot", ""], "--screenshot '' is not a file name; expected the PNG file to write, for example --screenshot shot.png." },
+        { ["--headless", "--screenshot", "shot.png"], "--screenshot needs the window, but a --headless run draws nothing; expected one of the two." },
         { ["--level"], "Required argument missing for option: '--level'." },
     };
 
@@ -145,11 +153,31 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_headless_run_with_no_playable_level_fails_at_once_instead_of_stepping_an_empty_scene()
+    {
+        var content = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
+        var levels = Directory.CreateDirectory(Path.Combine(content, LevelLoader.FolderName)).FullName;
+        File.WriteAllText(Path.Combine(levels, "level-01.json"), "{ \"name\": \"Broken\" }");
+        using var test = new TestWorld(contentDirectory: content);
+
+        var exit = -1;
+        var output = CaptureOut(() => exit = HeadlessRunner.Run(test.World, new GameOptions { Headless = true, Frames = 30 }));
+
+        Assert.Equal(GameApp.Failure, exit);
+        Assert.Equal("", output);
+        Assert.Equal(0, test.Clock.FrameCount);
+        Assert.Contains(test.LogCapture.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith($"No level in {levels} can be played", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_naming_the_known_ones()
     {
         var exit = GameApp.Run(new GameOptions { Headless = true, Scene = "nowhere", DataDirectory = Directory.CreateTempSubdirectory("popbeam-cli-").FullName });
         Assert.Equal(GameApp.Failure, exit);
     }
+
+    private static string DataDirRefused(string folder)
+        => $"--data-dir '{folder}' is not a folder of the game's own; expected one for preferences and logs (made when missing), for example --data-dir /tmp/popbeam, or no --data-dir for {Application.DefaultDataPath}.";
 
     private static int Invoke(string[] args, Func<GameOptions, int> run, out string error)
     {
