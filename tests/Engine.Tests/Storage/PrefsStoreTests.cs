@@ -242,16 +242,16 @@ public sealed class PrefsStoreTests : IDisposable
     {
         SpecialFiles.Make(kind, PrefsPath, PrefsStore.MaxFileBytes);
 
-        SpecialFiles.WithinSeconds(
-            () =>
-            {
-                using var test = new TestWorld(dataDirectory: _folder.Path);
-                Assert.Equal(7, Prefs.GetInt("coins", 7));
-                Prefs.SetInt("coins", 9);
-                var entry = Assert.Single(test.LogCapture.Entries);
-                Assert.Contains($"'{PrefsPath}' {reason}; moved it to '{PrefsPath}.corrupt-1' and defaults apply", entry.Message);
-            },
-            $"a start with {kind} as the preferences file");
+        var ended = SpecialFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+        {
+            using var test = new TestWorld(dataDirectory: _folder.Path);
+            Assert.Equal(7, Prefs.GetInt("coins", 7));
+            Prefs.SetInt("coins", 9);
+            var entry = Assert.Single(test.LogCapture.Entries);
+            Assert.Contains($"'{PrefsPath}' {reason}; moved it to '{PrefsPath}.corrupt-1' and defaults apply", entry.Message);
+        });
+
+        Assert.True(ended, $"a start with {kind} as the preferences file did not end within 10 s");
 
         using var next = new TestWorld(dataDirectory: _folder.Path);
         Assert.Equal(9, Prefs.GetInt("coins"));

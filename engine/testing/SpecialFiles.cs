@@ -1,9 +1,10 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
-namespace Popbeam.Engine.Tests.Storage;
+namespace Popbeam.Engine.Testing;
 
-/// <summary>Makes the files a hostile tester leaves where a stored file should be (Linux only).</summary>
-internal static class SpecialFiles
+/// <summary>Makes what a hostile tester leaves where a stored or authored file should be (the special files need Linux).</summary>
+public static class SpecialFiles
 {
     public const string Fifo = "a FIFO";
     public const string LinkToDevZero = "a link to /dev/zero";
@@ -16,7 +17,11 @@ internal static class SpecialFiles
         switch (kind)
         {
             case Fifo:
-                Assert.True(MakeFifo(path, 0x1B6) == 0, $"mkfifo {path} failed");
+                if (MakeFifo(path, 0x1B6) != 0)
+                {
+                    throw new IOException($"mkfifo '{path}' failed (errno {Marshal.GetLastPInvokeError()}).");
+                }
+
                 break;
             case LinkToDevZero:
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -24,7 +29,7 @@ internal static class SpecialFiles
             case Folder:
                 Directory.CreateDirectory(path);
                 break;
-            default:
+            case Oversized:
                 // Sparse: the limit plus one byte costs no disk.
                 using (var stream = File.Create(path))
                 {
@@ -32,16 +37,26 @@ internal static class SpecialFiles
                 }
 
                 break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a kind of special file");
         }
     }
 
-    /// <summary>Runs <paramref name="body"/> and fails, instead of hanging the run, when it does not end within a few seconds.</summary>
-    public static void WithinSeconds(Action body, string what)
+    /// <summary>Runs <paramref name="body"/> on another thread; false when it has not ended within <paramref name="limit"/>, so a hang fails a test instead of the whole run.</summary>
+    public static bool EndsWithin(TimeSpan limit, Action body)
     {
         var run = Task.Run(body);
-        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), $"{what} did not end within 10 s");
+        try
+        {
+            return run.Wait(limit);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException!);
+            throw;
+        }
     }
 
-    [DllImport("libc", EntryPoint = "mkfifo")]
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -1,12 +1,12 @@
 using System.Globalization;
 
-namespace Popbeam.Game.Tests;
+namespace Popbeam.Engine.Testing;
 
 /// <summary>
-/// How many cases a robustness test (fuzz, mutations, kills) tries: a small number in the suite, more
-/// when POPBEAM_ROBUSTNESS_COUNT says so (tests/robustness sets it).
+/// How many cases a robustness test (fuzz, mutations, kills) tries: its small suite count, or more when
+/// POPBEAM_ROBUSTNESS_COUNT says so (tests/robustness sets it).
 /// </summary>
-internal static class RobustnessCount
+public static class RobustnessCount
 {
     public static int Or(int suiteCount)
         => int.TryParse(Environment.GetEnvironmentVariable("POPBEAM_ROBUSTNESS_COUNT"), NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0
