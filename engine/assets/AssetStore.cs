@@ -11,6 +11,9 @@ namespace Popbeam.Engine;
 /// </summary>
 public sealed class AssetStore
 {
+    /// <summary>The largest data asset file read: a FIFO or a device under a data asset's name cannot hang or fill the game.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private static readonly JsonSerializerOptions _jsonOptions = new()
     {
         IncludeFields = true,
@@ -182,20 +185,17 @@ public sealed class AssetStore
         }
 
         var path = Path.Combine(ContentDirectory, name + ".json");
-        byte[] bytes;
-        try
+        switch (RegularFile.TryReadAll(path, MaxFileBytes, out var bytes, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            error = new AssetLoadError(name, AssetLoadErrorKind.NotFound, path, $"Data asset '{name}': no file '{path}'.");
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = new AssetLoadError(name, AssetLoadErrorKind.Unreadable, path, $"Data asset '{name}': could not read '{path}' ({e.Message}).");
-            return false;
+            case FileReadOutcome.Missing:
+                error = new AssetLoadError(name, AssetLoadErrorKind.NotFound, path, $"Data asset '{name}': no file '{path}'.");
+                return false;
+            case FileReadOutcome.Refused:
+                error = new AssetLoadError(name, AssetLoadErrorKind.Unreadable, path, $"Data asset '{name}': '{path}' is {problem}.");
+                return false;
+            case FileReadOutcome.Failed:
+                error = new AssetLoadError(name, AssetLoadErrorKind.Unreadable, path, $"Data asset '{name}': could not read '{path}' ({problem}).");
+                return false;
         }
 
         try

@@ -21,6 +21,8 @@ public static class JsonFileText
             message = message[..cut];
         }
 
+        // The reader may quote a stretch of the file, line breaks and all.
+        message = OneLine(message);
         var where = exception.LineNumber is { } line
             ? $"line {line + 1}, column {(exception.BytePositionInLine ?? 0) + 1}"
             : null;
@@ -28,6 +30,15 @@ public static class JsonFileText
         var location = string.Join(", ", new[] { where, path }.Where(p => p is not null));
         return location.Length == 0 ? message : $"{location}: {message}";
     }
+
+    /// <summary>The text with every control character (line breaks, tabs, …) a space, so it cannot break a log line.</summary>
+    public static string OneLine(string text) => string.Create(text.Length, text, static (span, source) =>
+    {
+        for (var i = 0; i < span.Length; i++)
+        {
+            span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+        }
+    });
 
     private static int IndexOfAny(string text, string first, string second)
     {

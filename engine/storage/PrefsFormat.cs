@@ -210,17 +210,7 @@ internal static class PrefsFormat
     private static string Shorten(string text) => text.Length <= 40 ? $"\"{text}\"" : $"\"{text[..37]}...\"";
 
     /// <summary>One line of text: undecodable bytes become U+FFFD, line breaks and tabs a space.</summary>
-    private static string Printable(ReadOnlySpan<byte> raw)
-    {
-        var text = Encoding.UTF8.GetString(raw);
-        return string.Create(text.Length, text, static (span, source) =>
-        {
-            for (var i = 0; i < span.Length; i++)
-            {
-                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
-            }
-        });
-    }
+    private static string Printable(ReadOnlySpan<byte> raw) => JsonFileText.OneLine(Encoding.UTF8.GetString(raw));
 
     /// <summary>A property's name; false when it is not valid UTF-8 or holds an unpaired surrogate.</summary>
     private static bool TryGetName(JsonProperty property, out string name)

@@ -9,7 +9,7 @@ public static class RegularFile
     /// <summary>
     /// Reads the file at <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/>.
     /// Otherwise <paramref name="bytes"/> is empty and <paramref name="problem"/> says what is there, as a phrase
-    /// such as "a FIFO (named pipe), not a regular file" or "larger than 4 MB", or why it could not be read.
+    /// such as "a FIFO (named pipe), not a regular file" or "a file larger than 4 MB", or why it could not be read.
     /// </summary>
     public static FileReadOutcome TryReadAll(string path, int maxBytes, out byte[] bytes, out string problem)
     {
@@ -42,7 +42,7 @@ public static class RegularFile
             var read = ReadAtMost(stream, maxBytes);
             if (read is null)
             {
-                problem = $"larger than {DescribeSize(maxBytes)}";
+                problem = $"a file larger than {DescribeSize(maxBytes)}";
                 return FileReadOutcome.Refused;
             }
 

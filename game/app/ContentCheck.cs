@@ -48,9 +48,15 @@ public static class ContentCheck
                 continue;
             }
 
+            if (RegularFile.TryReadAll(file, AssetStore.MaxFileBytes, out var bytes, out var problem) != FileReadOutcome.Read)
+            {
+                problems.Add($"{file}: {problem}; expected a content file: a regular file of at most {AssetStore.MaxFileBytes >> 20} MB.");
+                continue;
+            }
+
             try
             {
-                using var document = JsonDocument.Parse(File.ReadAllText(file), _jsonOptions);
+                using var document = JsonDocument.Parse(JsonFileText.WithoutByteOrderMark(bytes), _jsonOptions);
             }
             catch (JsonException e)
             {

@@ -1,3 +1,5 @@
+using Popbeam.Engine.Testing;
+
 namespace Popbeam.Game.Tests;
 
 [Collection("World")]
@@ -15,6 +17,19 @@ public sealed class ContentCheckTests
 
         var problem = Assert.Single(problems);
         Assert.Contains(Path.Combine("levels", "level-01.json") + ":4:", problem, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void A_special_file_among_the_content_is_a_problem_not_a_hang()
+    {
+        var folder = Directory.CreateTempSubdirectory("popbeam-content-").FullName;
+        File.Copy(Path.Combine(ContentCheck.DefaultContentDirectory, "levels", "level-01.json"), Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "levels")).FullName, "level-01.json"));
+        SpecialFiles.Make(SpecialFiles.Fifo, Path.Combine(folder, "Tuning.json"), 0);
+        List<string>? problems = null;
+
+        Assert.True(SpecialFiles.EndsWithin(TimeSpan.FromSeconds(10), () => problems = ContentCheck.Check(folder)), "the check did not end within 10 s");
+
+        Assert.Equal([$"{Path.Combine(folder, "Tuning.json")}: a FIFO (named pipe), not a regular file; expected a content file: a regular file of at most 16 MB."], problems);
     }
 
     [Fact]

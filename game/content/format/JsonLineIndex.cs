@@ -1,13 +1,17 @@
+using System.Text;
 using System.Text.Json;
 
 /// <summary>
 /// Where each value of a JSON text starts, by JSON path, so a problem found later in the parsed document
-/// can name its line. Scanning also finds what a document parser accepts silently: a field given twice.
+/// can name its line. Scanning also finds what a document parser accepts silently: a field given twice,
+/// and text that cannot be decoded (bytes that are not UTF-8, an escaped unpaired surrogate), which
+/// reading the document would throw on.
 /// </summary>
 public sealed class JsonLineIndex
 {
     private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
     private readonly List<(string Path, int Line)> _duplicates = [];
+    private readonly List<(string Path, int Line)> _undecodable = [];
 
     private JsonLineIndex()
     {
@@ -15,6 +19,9 @@ public sealed class JsonLineIndex
 
     /// <summary>Fields given more than once, at the line of the repeat.</summary>
     public IReadOnlyList<(string Path, int Line)> Duplicates => _duplicates;
+
+    /// <summary>Field names and text values that are not valid UTF-8 or hold an unpaired surrogate, with their lines.</summary>
+    public IReadOnlyList<(string Path, int Line)> Undecodable => _undecodable;
 
     /// <summary>The line (from 1) of the value at <paramref name="path"/>, else of the nearest enclosing value that exists.</summary>
     public int LineOf(string path)
@@ -52,7 +59,17 @@ public sealed class JsonLineIndex
             {
                 case JsonTokenType.PropertyName:
                     var top = frames.Peek();
-                    top.Pending = reader.GetString()!;
+                    if (TryGetText(ref reader, out var name))
+                    {
+                        top.Pending = name;
+                    }
+                    else
+                    {
+                        // Named as it stands in the file, the bytes that cannot be decoded shown as U+FFFD.
+                        top.Pending = Encoding.UTF8.GetString(reader.ValueSpan);
+                        index._undecodable.Add((JsonPaths.Property(top.Path, top.Pending), line));
+                    }
+
                     if (!top.Names!.Add(top.Pending))
                     {
                         index._duplicates.Add((JsonPaths.Property(top.Path, top.Pending), line));
@@ -69,13 +86,33 @@ public sealed class JsonLineIndex
                     EndValue(frames);
                     break;
                 default:
-                    index._lines.TryAdd(ValuePath(frames), line);
+                    var valuePath = ValuePath(frames);
+                    index._lines.TryAdd(valuePath, line);
+                    if (reader.TokenType == JsonTokenType.String && !TryGetText(ref reader, out _))
+                    {
+                        index._undecodable.Add((valuePath, line));
+                    }
+
                     EndValue(frames);
                     break;
             }
         }
 
         return index;
+    }
+
+    private static bool TryGetText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
     }
 
     private static string ValuePath(Stack<JsonScanFrame> frames)

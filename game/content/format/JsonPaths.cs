@@ -1,10 +1,15 @@
+using System.Globalization;
+using System.Text;
+
 /// <summary>JSON paths as problem lines show them: <c>$</c>, <c>$.zones[1].connector.type</c>.</summary>
 public static class JsonPaths
 {
     public const string Root = "$";
 
+    private const int MaxShownName = 40;
+
     public static string Property(string parent, string name)
-        => IsPlainName(name) ? $"{parent}.{name}" : $"{parent}['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
+        => IsPlainName(name) ? $"{parent}.{name}" : $"{parent}['{Quoted(name)}']";
 
     public static string Index(string parent, int index) => $"{parent}[{index}]";
 
@@ -22,6 +27,33 @@ public static class JsonPaths
         }
 
         return cut <= 0 ? Root : path[..cut];
+    }
+
+    /// <summary>Text as a problem line shows it: control characters escaped, so the problem stays on one line, and long text cut short.</summary>
+    public static string Shown(string text, int maxLength) => Escaped(text, maxLength, quote: null);
+
+    private static string Quoted(string name) => Escaped(name, MaxShownName, quote: '\'');
+
+    private static string Escaped(string name, int maxLength, char? quote)
+    {
+        var text = new StringBuilder();
+        foreach (var c in name.Length <= maxLength ? name : name[..maxLength])
+        {
+            if (c == quote)
+            {
+                text.Append('\\').Append(c);
+            }
+            else if (char.IsControl(c))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+
+        return name.Length <= maxLength ? text.ToString() : text.Append('…').ToString();
     }
 
     private static bool IsPlainName(string name)

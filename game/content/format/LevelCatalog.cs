@@ -9,7 +9,7 @@ public sealed class LevelCatalog(string directory, IReadOnlyList<LevelLoadResult
     /// <summary>The playable levels in play order; broken files are left out.</summary>
     public IReadOnlyList<LevelData> Levels { get; } = [.. files.Where(f => f.IsPlayable).Select(f => f.Level!)];
 
-    /// <summary>Problems of the folder itself (its <see cref="LevelProblem.File"/> is the folder's path): missing, or empty.</summary>
+    /// <summary>Problems of the folder itself (their <see cref="LevelProblem.File"/> is a path): missing, empty, or holding files that look like level files but are never read.</summary>
     public IReadOnlyList<LevelProblem> FolderProblems { get; } = folderProblems;
 
     /// <summary>Problems of the folder itself, then of each file in order.</summary>

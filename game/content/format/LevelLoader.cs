@@ -12,6 +12,9 @@ public static partial class LevelLoader
 {
     public const string FolderName = "levels";
 
+    /// <summary>The largest level file read; the largest shipped one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private static readonly JsonReaderOptions _readerOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly JsonDocumentOptions _documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -20,14 +23,12 @@ public static partial class LevelLoader
     {
         var file = Path.GetFileName(path);
         var number = NumberOf(file);
-        byte[] bytes;
-        try
+        switch (RegularFile.TryReadAll(path, MaxFileBytes, out var bytes, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new LevelLoadResult(path, number, null, [new LevelProblem(file, null, JsonPaths.Root, $"found a file that could not be read ({e.Message}); expected a readable level file")]);
+            case FileReadOutcome.Refused:
+                return Refused(new LevelProblem(file, null, JsonPaths.Root, $"found {problem}; expected a level file: a regular file of at most {MaxFileBytes >> 20} MB"));
+            case FileReadOutcome.Missing or FileReadOutcome.Failed:
+                return Refused(new LevelProblem(file, null, JsonPaths.Root, $"found a file that could not be read ({problem}); expected a readable level file"));
         }
 
         var json = JsonFileText.WithoutByteOrderMark(bytes);
@@ -38,7 +39,14 @@ public static partial class LevelLoader
         }
         catch (JsonException e)
         {
-            return new LevelLoadResult(path, number, null, [SyntaxProblem(file, e)]);
+            return Refused(SyntaxProblem(file, e));
+        }
+
+        // Reading the document would throw at such text, so the file is refused before it is read.
+        if (lines.Undecodable.Count > 0)
+        {
+            return new LevelLoadResult(path, number, null, [.. lines.Undecodable.Select(u => new LevelProblem(file, u.Line, u.Path,
+                "found text that is not valid UTF-8 (or an escaped unpaired surrogate such as \\ud800); expected UTF-8 text (save the file as UTF-8, and fix the text there)"))]);
         }
 
         var reader = new LevelReader(file, lines);
@@ -55,9 +63,14 @@ public static partial class LevelLoader
         }
 
         return new LevelLoadResult(path, number, reader.Problems.Count == 0 ? level : null, [.. reader.Problems]);
+
+        LevelLoadResult Refused(LevelProblem why) => new(path, number, null, [why]);
     }
 
-    /// <summary>Reads every <c>*.json</c> file of <paramref name="directory"/> and checks their numbering.</summary>
+    /// <summary>
+    /// Reads every <c>*.json</c> entry of <paramref name="directory"/> and checks their numbering; what looks
+    /// like a level file but is never read (<c>level-07.JSON</c>, <c>level-07.json.bak</c>) is a problem too.
+    /// </summary>
     public static LevelCatalog LoadAll(string directory)
     {
         if (!Directory.Exists(directory))
@@ -65,14 +78,20 @@ public static partial class LevelLoader
             return new LevelCatalog(directory, [], [new LevelProblem(directory, null, JsonPaths.Root, $"found no such folder; expected the levels folder holding level-01.json, level-02.json, …")]);
         }
 
-        var loaded = Directory.GetFiles(directory, "*.json")
+        // Folders and special files are listed too, so that each is refused by name rather than skipped unseen.
+        var entries = Directory.GetFileSystemEntries(directory);
+        var unread = entries.Where(IsUnreadLevelFile)
+            .Order(StringComparer.Ordinal)
+            .Select(e => new LevelProblem(e, null, JsonPaths.Root, $"found a file the game never reads; expected level files named like level-07.json, with .json in lower case (rename it, or move it out of {FolderName}/)"))
+            .ToList();
+        var loaded = entries.Where(e => e.EndsWith(".json", StringComparison.Ordinal))
             .Select(Load)
             .OrderBy(r => r.Number ?? int.MaxValue)
             .ThenBy(r => r.FileName, StringComparer.Ordinal)
             .ToList();
         if (loaded.Count == 0)
         {
-            return new LevelCatalog(directory, [], [new LevelProblem(directory, null, JsonPaths.Root, "found no level files; expected level-01.json, level-02.json, … here")]);
+            return new LevelCatalog(directory, [], [new LevelProblem(directory, null, JsonPaths.Root, "found no level files; expected level-01.json, level-02.json, … here"), .. unread]);
         }
 
         var checkedFiles = new List<LevelLoadResult>(loaded.Count);
@@ -84,7 +103,7 @@ public static partial class LevelLoader
             checkedFiles.Add(naming is null ? result : result with { Problems = [naming, .. result.Problems] });
         }
 
-        return new LevelCatalog(directory, checkedFiles, []);
+        return new LevelCatalog(directory, checkedFiles, unread);
     }
 
     /// <summary>The numbers of the level files in <paramref name="directory"/>, from their names alone, in order; none when it is missing.</summary>
@@ -107,6 +126,13 @@ public static partial class LevelLoader
     {
         var match = LevelFileName().Match(fileName);
         return match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0 ? number : null;
+    }
+
+    private static bool IsUnreadLevelFile(string entry)
+    {
+        var name = Path.GetFileName(entry);
+        return !name.EndsWith(".json", StringComparison.Ordinal)
+            && (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name.StartsWith("level-", StringComparison.OrdinalIgnoreCase));
     }
 
     private static LevelProblem? Naming(LevelLoadResult result, Dictionary<int, string> firstWithNumber, ref int expected)
@@ -133,7 +159,8 @@ public static partial class LevelLoader
         // The reader's message ends with its own line and position, zero-based; they are given once, from one.
         var message = e.Message;
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        message = (cut >= 0 ? message[..cut] : message).TrimEnd('.');
+        // It may quote a stretch of the file, line breaks and all: the problem stays one line of moderate length.
+        message = JsonPaths.Shown((cut >= 0 ? message[..cut] : message).TrimEnd('.'), 160);
         var line = (int)(e.LineNumber ?? 0) + 1;
         var column = (int)(e.BytePositionInLine ?? 0) + 1;
         return new LevelProblem(file, line, JsonPaths.Root, $"found invalid JSON at column {column} ({message}); expected well-formed JSON (fix the text there)");

@@ -386,7 +386,7 @@ internal sealed class LevelReader(string file, JsonLineIndex lines)
         _ => "nothing",
     };
 
-    private static string Shorten(string text) => text.Length <= 24 ? text : text[..24] + "…";
+    private static string Shorten(string text) => JsonPaths.Shown(text, 24);
 
     private static string Plural(int count, string noun) => count.ToString(CultureInfo.InvariantCulture) + " " + (count == 1 ? noun : noun + "s");
 }

@@ -107,6 +107,24 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal((AssetLoadErrorKind.Malformed, path), (error.Kind, error.FilePath));
     }
 
+    [LinuxTheory]
+    [InlineData(SpecialFiles.Fifo, "a FIFO (named pipe), not a regular file")]
+    [InlineData(SpecialFiles.LinkToDevZero, "a character device, not a regular file")]
+    [InlineData(SpecialFiles.Oversized, "a file larger than 16 MB")]
+    public void Anything_but_a_regular_file_of_at_most_16_MB_is_unreadable_not_a_hang(string kind, string found)
+    {
+        var path = _content.File("settings/Tuning.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        SpecialFiles.Make(kind, path, AssetStore.MaxFileBytes);
+        using var test = new TestWorld(contentDirectory: _content.Path);
+        AssetLoadError? error = null;
+
+        Assert.True(SpecialFiles.EndsWithin(TimeSpan.FromSeconds(10), () => Assets.TryLoad<Tuning>("settings/Tuning", out _, out error)), $"loading {kind} did not end within 10 s");
+
+        Assert.Equal((AssetLoadErrorKind.Unreadable, path), (error!.Kind, error.FilePath));
+        Assert.Contains($"'{path}' is {found}", error.Message);
+    }
+
     [Fact]
     public void A_registered_asset_is_found_before_a_file_of_the_same_name()
     {

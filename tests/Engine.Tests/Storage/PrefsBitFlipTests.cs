@@ -42,7 +42,7 @@ public sealed class PrefsBitFlipTests : IDisposable
             {
                 Prefs.GetInt("coins");
                 var lines = test.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
-                Assert.True(lines.Count <= 1 && lines.All(l => l.Contains(path, StringComparison.Ordinal)), $"{what}: {string.Join(" / ", lines)}");
+                Assert.True(lines.Count <= 1 && lines.All(l => l.Contains(path, StringComparison.Ordinal) && !l.Contains('\n')), $"{what}: {string.Join(" / ", lines)}");
             }
 
             using var next = new TestWorld(dataDirectory: _folder.Path);

@@ -237,7 +237,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData(SpecialFiles.Fifo, "is a FIFO (named pipe), not a regular file")]
     [InlineData(SpecialFiles.LinkToDevZero, "is a character device, not a regular file")]
     [InlineData(SpecialFiles.Folder, "is a folder, not a regular file")]
-    [InlineData(SpecialFiles.Oversized, "is larger than 4 MB")]
+    [InlineData(SpecialFiles.Oversized, "is a file larger than 4 MB")]
     public void Anything_but_a_regular_file_of_at_most_4_MB_is_moved_aside_unread_and_writes_go_on(string kind, string reason)
     {
         SpecialFiles.Make(kind, PrefsPath, PrefsStore.MaxFileBytes);

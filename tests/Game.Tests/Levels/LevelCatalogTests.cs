@@ -28,6 +28,21 @@ public sealed class LevelCatalogTests
         Assert.Null(catalog.Find(3));
     }
 
+    [Fact]
+    public void A_file_that_looks_like_a_level_but_is_never_read_is_reported()
+    {
+        var folder = Path.GetDirectoryName(LevelFixture.Write(LevelFixture.Text, "level-01.json"))!;
+        LevelFixture.Write(LevelFixture.Text, "level-07.JSON", folder);
+        LevelFixture.Write(LevelFixture.Text, "level-01.json.bak", folder);
+        LevelFixture.Write(LevelFixture.Text, "Notes.txt", folder);
+
+        var catalog = LevelLoader.LoadAll(folder);
+
+        const string Expected = "found a file the game never reads; expected level files named like level-07.json, with .json in lower case (rename it, or move it out of levels/)";
+        Assert.Equal([$"{folder}/level-01.json.bak: $: {Expected}", $"{folder}/level-07.JSON: $: {Expected}"], catalog.Problems.Select(p => p.ToString()));
+        Assert.Single(catalog.Levels);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2, 3 }, "1 to 3")]
     [InlineData(new[] { 4 }, "4")]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using Popbeam.Engine.Testing;
 
 namespace Popbeam.Game.Tests.Levels;
 
@@ -140,6 +142,45 @@ public sealed class LevelLoaderTests
             "level-01.json:22: $.zones[2]: found its ground overlapping the ground of $.zones[0] by 6.41 m; expected the zones' grounds apart (turn the route or move this zone away)"
         },
     };
+
+    /// <summary>The problem of a file with text that cannot be decoded, at its line and path.</summary>
+    private const string Undecodable = "found text that is not valid UTF-8 (or an escaped unpaired surrogate such as \\ud800); expected UTF-8 text (save the file as UTF-8, and fix the text there)";
+
+    // "<FF>" stands for the byte 0xFF, which is never valid UTF-8.
+    [Theory]
+    [InlineData("\"Test Level\"", "\"Test <FF>Level\"", 2, "$.name")]
+    [InlineData("\"Test Level\"", "\"\\ud800 Level\"", 2, "$.name")]
+    [InlineData("\"name\"", "\"na<FF>me\"", 2, "$['na\uFFFDme']")]
+    [InlineData("\"boss\"", "\"bo\\udc00ss\"", 8, "$.zones[0].enemies[1]['bo\\udc00ss']")]
+    [InlineData("\"bridge\"", "\"bri<FF>dge\"", 11, "$.zones[0].connector.type")]
+    public void Text_that_cannot_be_decoded_is_one_problem_at_its_place_and_the_other_levels_still_play(string find, string replace, int line, string path)
+    {
+        var folder = Path.GetDirectoryName(LevelFixture.Write(LevelFixture.Text, "level-02.json"))!;
+        var text = Encoding.UTF8.GetBytes(LevelFixture.With(find, replace).Replace("<FF>", "\u0001", StringComparison.Ordinal));
+        File.WriteAllBytes(Path.Combine(folder, "level-01.json"), [.. text.Select(b => b == 1 ? (byte)0xFF : b)]);
+
+        var catalog = LevelLoader.LoadAll(folder);
+
+        Assert.Equal([$"level-01.json:{line}: {path}: {Undecodable}"], catalog.Problems.Select(p => p.ToString()));
+        Assert.Equal([2], catalog.Files.Where(f => f.IsPlayable).Select(f => f.Number));
+    }
+
+    [LinuxTheory]
+    [InlineData(SpecialFiles.Fifo, "a FIFO (named pipe), not a regular file")]
+    [InlineData(SpecialFiles.LinkToDevZero, "a character device, not a regular file")]
+    [InlineData(SpecialFiles.Folder, "a folder, not a regular file")]
+    [InlineData(SpecialFiles.Oversized, "a file larger than 16 MB")]
+    public void Anything_but_a_regular_file_of_at_most_16_MB_is_refused_unread_and_the_other_levels_still_play(string kind, string found)
+    {
+        var folder = Path.GetDirectoryName(LevelFixture.Write(LevelFixture.Text, "level-01.json"))!;
+        SpecialFiles.Make(kind, Path.Combine(folder, "level-02.json"), LevelLoader.MaxFileBytes);
+        LevelCatalog? catalog = null;
+
+        Assert.True(SpecialFiles.EndsWithin(TimeSpan.FromSeconds(10), () => catalog = LevelLoader.LoadAll(folder)), $"loading {kind} as a level file did not end within 10 s");
+
+        Assert.Equal([$"level-02.json: $: found {found}; expected a level file: a regular file of at most 16 MB"], catalog!.Problems.Select(p => p.ToString()));
+        Assert.Equal([1], catalog.Files.Where(f => f.IsPlayable).Select(f => f.Number));
+    }
 
     [Fact]
     public void The_fixture_loads_with_its_defaults_filled_in()
