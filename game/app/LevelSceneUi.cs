@@ -14,9 +14,9 @@ public static class LevelSceneUi
         var rect = line.AddComponent<RectTransform>();
         rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         rect.AnchoredPosition = new Vector2(0f, -170f);
-        rect.SizeDelta = new Vector2(1000f, 140f);
+        rect.SizeDelta = new Vector2(LevelRules.TitleLineWidth, 140f);
         var text = line.AddComponent<Text>();
-        text.FontSize = 64f;
+        text.FontSize = LevelRules.TitleFontSize;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;

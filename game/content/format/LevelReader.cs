@@ -312,7 +312,22 @@ internal sealed class LevelReader(string file, JsonLineIndex lines)
             return null;
         }
 
-        return value.GetString()!.Trim();
+        var name = value.GetString()!.Trim();
+        if (name.Any(char.IsControl))
+        {
+            Add(path, $"found a name with the control character U+{(int)name.First(char.IsControl):X4}; expected printable text, such as \"First Steps\"");
+            return null;
+        }
+
+        // The title line puts "Level 12: " before the name; level numbers up to 99 are as wide as that.
+        var share = TitleWidth.Ems("Level 00: " + name) / (LevelRules.TitleLineWidth / LevelRules.TitleFontSize);
+        if (share > 1f)
+        {
+            Add(path, $"found a name too wide for the title line at the top of the screen: after \"Level 00: \" it fills {share * 100f:0}% of the line; expected a shorter name, such as \"First Steps\"");
+            return null;
+        }
+
+        return name;
     }
 
     private bool? Bool(JsonElement parent, string parentPath, string field)

@@ -35,6 +35,11 @@ public static class LevelRules
 
     public const int MaxPrisoners = 6;
 
+    /// <summary>The title line at the top of the screen ("Level 12: First Steps"): its font size and width, in the canvas's 1080-wide reference units.</summary>
+    public const float TitleFontSize = 64f;
+
+    public const float TitleLineWidth = 1000f;
+
     /// <summary>Enemies and barrels keep this much ground between them and a crossing or the prison.</summary>
     public const float CrossingClearance = 1f;
 

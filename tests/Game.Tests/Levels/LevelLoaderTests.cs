@@ -182,6 +182,36 @@ public sealed class LevelLoaderTests
         Assert.Equal([1], catalog.Files.Where(f => f.IsPlayable).Select(f => f.Number));
     }
 
+    [Theory]
+    [InlineData("\\u0001\\u0002", "found a name with the control character U+0001; expected printable text")]
+    [InlineData("Tab\\tName", "found a name with the control character U+0009; expected printable text")]
+    [InlineData("WWWWWWWWWW", "found a name too wide for the title line at the top of the screen: after \"Level 00: \" it fills 106% of the line")]
+    [InlineData("A name of one hundred and eighty three characters runs off the screen", "found a name too wide for the title line")]
+    public void A_name_that_would_not_read_on_the_title_line_is_refused(string name, string problem)
+    {
+        var result = LevelLoader.Load(LevelFixture.Write(LevelFixture.With("Test Level", name)));
+
+        Assert.Null(result.Level);
+        Assert.StartsWith($"level-01.json:2: $.name: {problem}", Assert.Single(result.Problems).ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("WWWWWWWWW")]
+    [InlineData("Ünïcödé ✓")]
+    [InlineData("Hold the Line")]
+    public void A_name_that_fits_the_title_line_is_accepted(string name)
+        => Assert.Empty(LevelLoader.Load(LevelFixture.Write(LevelFixture.With("Test Level", name))).Problems);
+
+    [Fact]
+    public void A_name_of_a_megabyte_is_refused_in_one_short_line()
+    {
+        var result = LevelLoader.Load(LevelFixture.Write(LevelFixture.With("Test Level", new string('W', 1 << 20))));
+
+        var problem = Assert.Single(result.Problems).ToString();
+        Assert.Contains("found a name too wide for the title line", problem, StringComparison.Ordinal);
+        Assert.True(problem.Length < 300, $"the line is {problem.Length} characters long");
+    }
+
     [Fact]
     public void The_fixture_loads_with_its_defaults_filled_in()
     {
