@@ -11,9 +11,12 @@ namespace Popbeam.Engine;
 
 /// <summary>
 /// Room reserved ahead in Jitter2's growable containers, which it grows on first use and offers no
-/// setting for: without it a first contact, an island merge or a body falling asleep in steady play
-/// allocates. A world's containers are reserved when it is made, a body's when it joins. The field
-/// names are those of the Jitter2 version the project pins; a missing one throws when a world is made.
+/// setting for. A world's containers are reserved when it is made, a body's when it joins. Each reach
+/// into Jitter2's private members stays for the figure in its comment, measured on level 6 played by
+/// the bot (frames in which nothing is made must allocate nothing) or on a copied ragdoll joining
+/// (its step must allocate nothing); reaches that only lowered the allocations of frames in which
+/// things are made are gone. The names are those of the Jitter2 version the project pins; a missing
+/// one throws when a world is made.
 /// </summary>
 internal static class JitterCapacity
 {
@@ -24,10 +27,7 @@ internal static class JitterCapacity
 
     // Enough for dozens of ragdolls tumbling together; beyond it Jitter2 grows as before.
     private const int Contacts = 2048;
-    private const int Islands = 1024;
     private const int PooledArbiters = 512;
-    private const int PooledIslands = 64;
-    private const int IslandBodies = 32;
 
     // The broad phase's pair table is scanned whole every step; Jitter2 starts it at 16,384 slots while a
     // level holds a few hundred pairs. It still doubles (to Jitter2's own size) past half of this.
@@ -35,6 +35,7 @@ internal static class JitterCapacity
 
     public static void Reserve(Jitter2.World world)
     {
+        // Without pooled arbiters, 22 steady frames of level 6 allocated (40 to 200 B each) as contacts began.
         var arbiters = Field<Stack<Arbiter>>(world, "arbiterPool");
         arbiters.EnsureCapacity(Contacts);
         for (var i = 0; i < PooledArbiters; i++)
@@ -42,50 +43,41 @@ internal static class JitterCapacity
             arbiters.Push(new Arbiter());
         }
 
-        var islands = Field<Stack<Island>>(world, "islandPool");
-        islands.EnsureCapacity(Islands);
-        for (var i = 0; i < PooledIslands; i++)
-        {
-            var island = new Island();
-            IslandBodiesOf(island).EnsureCapacity(IslandBodies);
-            islands.Push(island);
-        }
-
-        Field<Dictionary<int, int>>(world, "handleToIsland").EnsureCapacity(Contacts);
-        Field<Stack<(Island, bool)>>(world, "inactivateIslands").EnsureCapacity(Islands);
-        foreach (var list in (ReadOnlySpan<string>)["islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters"])
+        // The step's sorted work lists. Without room: islandRanges, 2 steady frames (120 and 216 B);
+        // sortedContacts, 4 (120 to 792 B); dispatchArbiters, 2 (56 and 88 B); sortedConstraints and
+        // sortedSmallConstraints, a copied ragdoll's joining step (216 and 408 B).
+        foreach (var list in (ReadOnlySpan<string>)["islandRanges", "sortedContacts", "dispatchArbiters", "sortedConstraints", "sortedSmallConstraints"])
         {
             var field = Field<IList>(world, list);
             field.GetType().GetProperty(nameof(List<int>.Capacity))!.SetValue(field, Contacts);
         }
 
+        // Contacts handed on and broken. Without room: deferredArbiters, 1 steady frame (88 B);
+        // brokenArbiters, 2 (88 and 152 B).
         foreach (var bag in (ReadOnlySpan<string>)["deferredArbiters", "brokenArbiters"])
         {
             GrowBag(Field<object>(world, bag), Contacts);
         }
 
-        // A new world's table is empty, so it can simply be swapped for a smaller one.
-        var pairs = Field<object>(world.DynamicTree, "potentialPairs");
-        var slots = pairs.GetType().GetField("Slots") ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
-        slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairSlots));
-
-        GrowBag(Field<object>(world.DynamicTree, "movedProxies"), Contacts);
-        Field<List<IDynamicTreeProxy>>(world.DynamicTree, "tempList").EnsureCapacity(Contacts);
-        Field<PriorityQueue<int, double>>(world.DynamicTree, "priorityQueue").EnsureCapacity(Contacts);
-        // Shapes leaving the tree hand their nodes back here: a level's worth of them would grow it mid-game.
-        Field<Stack<int>>(world.DynamicTree, "freeNodes").EnsureCapacity(Contacts);
+        // Without room in the contact dictionary's shards, 16 steady frames allocated (160 to 464 B).
         var shards = (Array)Field<object>(Field<object>(world, "arbiters"), "dictionaries");
         foreach (var shard in shards)
         {
             shard.GetType().GetMethod(nameof(Dictionary<int, int>.EnsureCapacity))!.Invoke(shard, [Contacts / shards.Length]);
         }
 
+        // A new world's table is empty, so it can simply be swapped for a smaller one. With Jitter2's
+        // size, level 6's physics took 40 µs a frame instead of 36 µs (median of 20 runs).
+        var pairs = Field<object>(world.DynamicTree, "potentialPairs");
+        var slots = pairs.GetType().GetField("Slots") ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
+        slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairSlots));
+
         WarmThread();
     }
 
     /// <summary>
     /// Jitter2 also keeps per-thread work space and per-process caches that it fills on first use: the
-    /// deep-contact solver's arrays, the island search queues, its sorting delegates, its constraint
+    /// deep-contact solver's arrays, the island search's queues, its sorting delegates, its constraint
     /// types. A throwaway world on the thread plays a little of everything once, so that play does not.
     /// </summary>
     private static void WarmThread()
@@ -116,18 +108,6 @@ internal static class JitterCapacity
 
         world.Remove(high);
         world.Step(1f / 50f, multiThread: false);
-        // The island search when a large island splits: its queues and lists grow to the island's size.
-        var helper = typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper") ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper");
-        foreach (var name in (ReadOnlySpan<string>)["leftSearchQueue", "rightSearchQueue"])
-        {
-            StaticField(helper, name).SetValue(null, new Queue<RigidBody>(Islands));
-        }
-
-        foreach (var name in (ReadOnlySpan<string>)["visitedBodiesLeft", "visitedBodiesRight"])
-        {
-            StaticField(helper, name).SetValue(null, new List<RigidBody>(Islands));
-        }
-
         var box = new BoxShape(1f);
         NarrowPhase.MprEpa(box, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.3f, 0.1f, 0f), out _, out _, out _, out _);
     }
@@ -140,25 +120,21 @@ internal static class JitterCapacity
         return body;
     }
 
-    /// <summary>A body's contact, connection and constraint sets, and its island's, sized for a ragdoll's part.</summary>
+    /// <summary>A body's contact and connection sets, sized for a ragdoll's part.</summary>
     public static void Reserve(RigidBody body, bool dynamic)
     {
+        // Without room for contacts, 12 steady frames of level 6 allocated (112 or 224 B each); without room
+        // for connections, a copied ragdoll's joining step allocated 256 B and 2 steady frames 56 and 112 B.
         var room = dynamic ? 16 : 4;
         ContactsOf(body).EnsureCapacity(room);
-        ConstraintsOf(body).EnsureCapacity(dynamic ? 8 : 0);
         var connections = ConnectionsOf(body);
         connections.Capacity = Math.Max(connections.Capacity, room);
-        // Not only a dynamic body's: a kinematic one's island also goes back to the pool on a merge, and a split
-        // may later hand it a whole ragdoll.
-        IslandBodiesOf(body.Island).EnsureCapacity(IslandBodies);
-
-        // Every island may fall asleep in one step (the level's bodies settling at the start), and each is queued then.
-        InactivateIslandsOf(body.World).EnsureCapacity(body.World.Islands.Count);
     }
 
     /// <summary>
     /// A shape touches as many bodies as lie on it: a large box of ground under a heap of ragdolls holds
-    /// dozens of contacts, so it gets room for about one per quarter square metre of its largest face.
+    /// dozens of contacts, so it gets room for about one per quarter square metre of its largest face
+    /// (without it, a steady frame of level 6 allocated 392 B).
     /// </summary>
     public static void ReserveContacts(RigidBody body, in ShapeForm form)
     {
@@ -172,23 +148,11 @@ internal static class JitterCapacity
         ContactsOf(body).EnsureCapacity((int)Math.Clamp(face * 4f, 4f, 256f));
     }
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
-    private static extern ref readonly Stack<(Island, bool)> InactivateIslandsOf(Jitter2.World world);
-
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref readonly HashSet<Arbiter> ContactsOf(RigidBody body);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
-    private static extern ref readonly HashSet<Constraint> ConstraintsOf(RigidBody body);
-
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref readonly List<RigidBody> ConnectionsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    private static extern ref readonly HashSet<RigidBody> IslandBodiesOf(Island island);
-
-    private static FieldInfo StaticField(Type owner, string name)
-        => owner.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(owner.FullName, name);
 
     private static T Field<T>(object owner, string name)
         => (T)(owner.GetType().GetField(name, Instance)?.GetValue(owner)
