@@ -19,11 +19,11 @@ public sealed partial class World
     /// <summary>Window size, density and safe area.</summary>
     public ScreenState Screen { get; } = new();
 
-    /// <summary>The rigid bodies, colliders and joints; stepped as <see cref="Physics"/> and answering <see cref="Queries"/> unless those are replaced.</summary>
+    /// <summary>
+    /// The rigid bodies, colliders and joints: the engine's side of physics, stepped by the frame and
+    /// asked by the <see cref="Engine.Physics"/> facade, which is the game's side.
+    /// </summary>
     public PhysicsWorld PhysicsWorld { get; private set; } = null!;
-
-    /// <summary>Answers the ray casts of <see cref="Engine.Physics"/>; null means nothing is ever hit.</summary>
-    public IPhysicsQueries? Queries { get; set; }
 
     /// <summary>Plays what the audio sources play; null means silence (sources still keep time).</summary>
     public IAudioDevice? Audio { get; set; }
@@ -56,8 +56,6 @@ public sealed partial class World
         Assets = new AssetStore(this, Options.ContentDirectory);
         PhysicsWorld = new PhysicsWorld(this);
         Network = new NetworkService(Options, Log);
-        Physics = PhysicsWorld;
-        Queries = PhysicsWorld;
     }
 
     private void UpdateTweens() => Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);

@@ -56,8 +56,6 @@ public sealed partial class World : IDisposable
 
     public IWorldBackend? Backend { get; set; }
 
-    public IPhysicsSimulation? Physics { get; set; }
-
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Raised when a scene has been built and made live, after its creation calls.</summary>
@@ -203,8 +201,8 @@ public sealed partial class World : IDisposable
             _fixedAccumulator -= step;
             Clock.BeginFixedStep();
             Lifecycle.RunFixedUpdate();
-            Physics?.Step(step);
-            Physics?.DispatchTriggerEnters();
+            PhysicsWorld.Step(step);
+            PhysicsWorld.DispatchTriggerEnters();
             Routines.RunPhysicsStep();
             Clock.EndFixedStep();
         }

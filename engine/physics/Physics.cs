@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Popbeam.Engine;
 
 /// <summary>
-/// Scene queries and settings of the current world, answered by its <see cref="World.Queries"/>; a
-/// world without one has nothing to hit. Queries ignore triggers unless asked to collide with them
-/// (or <see cref="QueriesHitTriggers"/> is set for <see cref="QueryTriggerInteraction.UseGlobal"/>).
+/// Scene queries and settings of the current world's <see cref="PhysicsWorld"/>: the one way game code
+/// reaches physics. Queries ignore triggers unless asked to collide with them (or
+/// <see cref="QueriesHitTriggers"/> is set for <see cref="QueryTriggerInteraction.UseGlobal"/>).
 /// Main thread only.
 /// </summary>
 public static class Physics
@@ -51,40 +51,26 @@ public static class Physics
     /// <summary>The nearest hit along the ray; <paramref name="hit"/> is the empty hit when nothing is hit.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var queries = World.Current.Queries;
-        if (queries is null || !(maxDistance > 0f))
+        if (!(maxDistance > 0f))
         {
             hit = default;
             return false;
         }
 
-        if (queries.Raycast(ray, maxDistance, layerMask, triggers, out hit))
-        {
-            return true;
-        }
-
-        hit = default;
-        return false;
+        return World.Current.PhysicsWorld.Raycast(ray, maxDistance, layerMask, triggers, out hit);
     }
 
     /// <summary>The hit of the ray on one collider only (any layer, trigger or not).</summary>
     public static bool Raycast(Collider collider, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         ArgumentNullException.ThrowIfNull(collider);
-        var queries = World.Current.Queries;
-        if (queries is null || !(maxDistance > 0f) || collider.IsDestroyed)
+        if (!(maxDistance > 0f) || collider.IsDestroyed)
         {
             hit = default;
             return false;
         }
 
-        if (queries.Raycast(collider, ray, maxDistance, out hit))
-        {
-            return true;
-        }
-
-        hit = default;
-        return false;
+        return World.Current.PhysicsWorld.Raycast(collider, ray, maxDistance, out hit);
     }
 
     /// <summary>Replaces the contents of <paramref name="results"/> with every hit along the ray, nearest first; returns their count.</summary>
@@ -92,10 +78,9 @@ public static class Physics
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var queries = World.Current.Queries;
-        if (queries is not null && maxDistance > 0f)
+        if (maxDistance > 0f)
         {
-            queries.RaycastAll(ray, maxDistance, layerMask, triggers, results);
+            World.Current.PhysicsWorld.RaycastAll(ray, maxDistance, layerMask, triggers, results);
         }
 
         return results.Count;
@@ -106,10 +91,9 @@ public static class Physics
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var queries = World.Current.Queries;
-        if (queries is not null && radius >= 0f)
+        if (radius >= 0f)
         {
-            queries.OverlapSphere(center, radius, layerMask, triggers, results);
+            World.Current.PhysicsWorld.OverlapSphere(center, radius, layerMask, triggers, results);
         }
 
         return results.Count;

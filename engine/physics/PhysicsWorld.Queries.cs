@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     /// The nearest hit along the ray within <paramref name="maxDistance"/> (exclusive) on a collider of
     /// a layer in <paramref name="layerMask"/>. A ray that starts inside a collider does not hit that collider.
     /// </summary>
-    public bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    internal bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;
         if (!PrepareQuery(layerMask))
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The hit of the ray on one collider, whatever its layer and trigger flag.</summary>
-    public bool Raycast(Collider collider, Ray ray, float maxDistance, out RaycastHit hit)
+    internal bool Raycast(Collider collider, Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         if (!PrepareQuery(0) || collider.Shape is not { } shape)
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Appends every hit along the ray (as <see cref="Raycast(Ray, float, int, QueryTriggerInteraction, out RaycastHit)"/> would accept) to <paramref name="results"/>, nearest first.</summary>
-    public void RaycastAll(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> results)
+    internal void RaycastAll(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> results)
     {
         if (!PrepareQuery(layerMask))
         {
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Appends every collider on a layer in <paramref name="layerMask"/> that overlaps the sphere to <paramref name="results"/>, in registration order.</summary>
-    public void OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
+    internal void OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
     {
         if (!PrepareQuery(layerMask))
         {

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     /// order: on the components of each collider's entity (and of its rigid body's entity when that
     /// is another one) with the other collider. A pair is reported once until it separates.
     /// </summary>
-    public void DispatchTriggerEnters()
+    internal void DispatchTriggerEnters()
     {
         // Handlers may enable, disable or destroy colliders; they change the next step, not this list.
         for (var i = 0; i < _entered.Count; i++)

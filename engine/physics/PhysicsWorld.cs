@@ -9,10 +9,11 @@ namespace Popbeam.Engine;
 /// made when the first collider or rigid body arrives. Colliders, bodies and joints join and leave at
 /// the next query or physics step after they are enabled or disabled; every query and step first
 /// brings the bodies in line with their transforms (only moved transforms cost more than a check).
-/// Main thread only: the frame calls <see cref="Step"/> and <see cref="DispatchTriggerEnters"/>,
-/// the <see cref="Engine.Physics"/> facade the queries.
+/// The engine's side of physics, reached as <see cref="World.PhysicsWorld"/>: the frame calls
+/// <see cref="Step"/> and <see cref="DispatchTriggerEnters"/>, components join and leave through it,
+/// and the <see cref="Engine.Physics"/> facade, game code's side, asks it the queries. Main thread only.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, IDisposable
+public sealed partial class PhysicsWorld
 {
     private readonly World _owner;
     /// <summary>How far around a body that fell asleep dormant tree entries are looked for.</summary>
@@ -34,7 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     }
 
     /// <summary>Gravity in metres per second squared; (0, −9.81, 0) unless changed.</summary>
-    public Vector3 Gravity
+    internal Vector3 Gravity
     {
         get => _gravity;
         set
@@ -45,7 +46,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     }
 
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false unless changed.</summary>
-    public bool QueriesHitTriggers { get; set; }
+    internal bool QueriesHitTriggers { get; set; }
 
     /// <summary>Bodies Jitter2 holds, those made ahead for copies included (for tests of their upkeep).</summary>
     internal int JitterBodyCount => _jitter?.RigidBodies.Count ?? 0;
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     }
 
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds and records the trigger overlaps that began in it.</summary>
-    public void Step(float deltaTime)
+    internal void Step(float deltaTime)
     {
         if (_disposed)
         {
@@ -107,7 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IPhysicsQueries, 
     }
 
     /// <summary>Releases the Jitter2 world; its <see cref="World"/> calls this when it is disposed.</summary>
-    public void Dispose()
+    internal void Dispose()
     {
         if (_disposed)
         {

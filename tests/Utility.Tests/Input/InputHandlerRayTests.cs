@@ -11,13 +11,11 @@ public sealed class InputHandlerRayTests : IDisposable
 {
     private static readonly Vector2 _centre = new(540, 960);
     private readonly TestWorld _test = new(delta: 0.25f);
-    private readonly BoxQueries _queries = new();
     private readonly Camera _camera;
 
     public InputHandlerRayTests()
     {
         _test.World.Screen.Set(1080, 1920, 100f);
-        _test.World.Queries = _queries;
         _camera = _test.Spawn<Camera>("Camera");
     }
 
@@ -52,7 +50,7 @@ public sealed class InputHandlerRayTests : IDisposable
         Assert.Same(box, hit.Collider);
         Assert.Same(box.Entity, hit.Entity);
         Near.Equal(new Vector3(0, 0, 9.5f), hit.Point);
-        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Near.Equal(-Vector3.UnitZ, hit.Normal);
         Assert.False(InputHandler.RaycastWithMousePosition(out _, 5f), "the cast stops at its distance");
     }
 
@@ -63,6 +61,7 @@ public sealed class InputHandlerRayTests : IDisposable
         var trigger = Box(new Vector3(0, 0, 8), new Vector3(4, 4, 1));
         trigger.IsTrigger = true;
         var far = Box(new Vector3(0, 0, 12), new Vector3(4, 4, 1), layer: 9);
+        Physics.QueriesHitTriggers = true;
         Handler();
         _test.Input.Press(_centre);
         _test.Step();
@@ -203,10 +202,9 @@ public sealed class InputHandlerRayTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_physics_world_nothing_is_hit()
+    public void A_switched_off_collider_under_the_finger_is_not_hit()
     {
-        Box(new Vector3(0, 0, 10), new Vector3(4, 4, 1));
-        _test.World.Queries = null;
+        Box(new Vector3(0, 0, 10), new Vector3(4, 4, 1)).Enabled = false;
         Handler();
         _test.Input.Press(_centre);
         _test.Step();
@@ -217,12 +215,12 @@ public sealed class InputHandlerRayTests : IDisposable
 
     private static InputHandler Handler() => new Entity("Input").AddComponent<InputHandler>();
 
-    private BoundsCollider Box(Vector3 centre, Vector3 size, int layer = 0)
+    private BoxCollider Box(Vector3 centre, Vector3 size, int layer = 0)
     {
-        var box = _test.Spawn<BoundsCollider>("Box");
+        var box = _test.Spawn<BoxCollider>("Box");
         box.Entity.Layer = layer;
-        box.Box = new Bounds(centre, size);
-        _queries.Boxes.Add(box);
+        box.Transform.Position = centre;
+        box.Size = size;
         return box;
     }
 }
