@@ -47,7 +47,8 @@ internal sealed class ColliderShape : TransformedShape
         ShapeIds(this) = Jitter2.World.RequestId();
     }
 
-    public bool IsStale => _reshaped || _transform.Version != _transformVersion;
+    /// <summary>Whether its dimensions or its transform changed since the primitive was last derived.</summary>
+    public bool HasChanged => _reshaped || _transform.Version != _transformVersion;
 
     public void MarkReshaped()
     {
@@ -123,8 +124,8 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>
     /// Brings the world box in line with the body's pose for queries before the next step. The tree
     /// is touched only when the box leaves the margin the tree keeps around it. Such an update leaves
-    /// no margin, which the body restores at its next step; a dormant body's entry is refitted with
-    /// the room its body asks for instead, since no step refits it.
+    /// no room, which the body restores at its next step; a dormant body's entry is refitted with its
+    /// fit margin instead (see <see cref="PhysicsBody"/>).
     /// </summary>
     public void RefreshBounds()
     {
@@ -156,7 +157,7 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
-    /// <summary>How far the primitive reaches from its body's origin.</summary>
+    /// <summary>The primitive's part of its body's reach.</summary>
     public float Reach => _form.Center.Length() + _form.Kind switch
     {
         ShapeKind.Box => _form.Size.Length() * 0.5f,
@@ -164,7 +165,7 @@ internal sealed class ColliderShape : TransformedShape
         _ => _form.Radius + (_form.Length * 0.5f),
     };
 
-    /// <summary>The room between the world box and the tree's entry, on its narrowest side.</summary>
+    /// <summary>The primitive's part of its body's slack, measured now.</summary>
     public float Slack()
     {
         var entry = RigidBody!.World.DynamicTree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox;
@@ -174,7 +175,7 @@ internal sealed class ColliderShape : TransformedShape
         return MathF.Min(MathF.Min(MathF.Min(low.X, low.Y), MathF.Min(low.Z, high.X)), MathF.Min(high.Y, high.Z));
     }
 
-    /// <summary>Stands for a shape whose pose lags: the tree's entry, which holds it wherever it is.</summary>
+    /// <summary>A stale body's shape takes its entry as its world box, which holds it wherever it is.</summary>
     public void Loosen()
     {
         var entry = RigidBody!.World.DynamicTree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox;

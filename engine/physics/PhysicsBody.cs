@@ -3,6 +3,54 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
+// A body is in one state at a time:
+//   Static     a lone collider that has never moved: a static Jitter2 body.
+//   Simulated  a dynamic rigid body: Jitter2 integrates it, puts it to sleep and wakes it.
+//   Driven     kinematic and awake: each step gives it the velocity that carries it from its step pose
+//              (where the last step left it) to its transform's pose.
+//   Displaced  driven, but placed at its transform's pose between steps for a query: the next step puts
+//              it back at its step pose first.
+//   Asleep     dormant, and no step has placed it since it fell asleep; a body on a query-only layer
+//              stays here, as no step follows it.
+//   Tracking   dormant, and each step places it straight at its transform's pose, keeping the velocity
+//              that took it there.
+//   Settled    tracking, and the last step left it where it was: following it is skipped.
+//   Waking     dormant, with a dynamic body in its reach: the next step asks Jitter2 to wake it.
+//   Woken      dormant but not Asleep when Jitter2 woke its island: the next step puts it back at its step
+//              pose, its fit gone.
+//
+// Transitions:
+//   Static → Driven, or Asleep when nothing could meet it: its first move, a placement without velocity.
+//   Driven → Displaced: a query moves it.              Displaced → Driven: the next step.
+//   Driven, Displaced → Asleep: Jitter2 puts its island to sleep, or a step finds it alone and untouched.
+//   Asleep → Tracking: the next step, which places it and refits its entries.
+//   Tracking → Settled: a step that did not move it.   Settled → Tracking: it moves, a shape changes or
+//              Jitter2 reports on its island.
+//   Asleep, Tracking, Settled → Waking: a refit finds a dynamic body within its fit margin, or a dynamic
+//              body falls asleep within one of its entries.
+//   Waking → Asleep: the next step asks Jitter2 to wake it, which Jitter2 does in its own next step.
+//   Asleep → Driven; Tracking, Settled, Waking → Woken: Jitter2 wakes its island.
+//   Woken → Driven (or Asleep, when the step finds it alone and untouched): the next step.
+//   A rigid body's kinematic flag switches it between Simulated and Driven.
+//
+// Facts beside the state:
+//   reshaped   a shape changed since the body last looked at its shapes.
+//   tight      an entry was fitted with no room between steps: the next step a driven body takes puts it
+//              back at its step pose and refits it, so that Jitter2's step gives the entry room again.
+//   stale      (below) only ever while dormant; the world counts its stale bodies.
+//
+// Words:
+//   dormant    a lone collider's kinematic body left asleep in Jitter2 while nothing dynamic is near
+//              (Asleep, Tracking, Settled, Waking): Jitter2 neither integrates it nor refits its entries.
+//   refit      an entry fitted anew around its shape; a dormant body's entries get the room of a few steps
+//              of its recent motion, its fit margin, as no step refits them.
+//   slack      the room a refit left between a body's shapes and their entries on the narrowest side,
+//              kept with the pose the body had then: its fit.
+//   reach      how far a body's shapes reach from its origin, for the distance a turn moves them.
+//   stale      a dormant body that moved since its Jitter2 pose was placed, by less than its slack: its
+//              entries still hold it, so they stand for it, and its pose is brought up to date only when
+//              something can meet it (a query's candidate, an awake dynamic body's neighbour).
+
 namespace Popbeam.Engine;
 
 /// <summary>
@@ -11,37 +59,40 @@ namespace Popbeam.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    private enum State : byte
+    {
+        Static,
+        Simulated,
+        Driven,
+        Displaced,
+        Asleep,
+        Tracking,
+        Settled,
+        Waking,
+        Woken,
+    }
+
+    private readonly PhysicsWorld _world;
+    private State _state;
+    private bool _reshaped;
+    private bool _tight;
+    private bool _stale;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _stepPosition;
     private Quaternion _stepRotation = Quaternion.Identity;
-    private JVector _writtenPosition;
-    private JQuaternion _writtenOrientation;
-    private uint _anchorVersion;
-    private bool _movedByQuery;
-    private bool _reshaped;
-    private bool _treeTight;
-    private bool _placedDormant;
-    private bool _wake;
-
-    // A dormant body the last step found at rest with no velocity: until its anchor moves or its
-    // state changes, following it changes nothing, so it is skipped.
-    private bool _settled;
-
-    // A dormant body's Jitter2 pose is brought up to date only when something can meet it: a query's
-    // candidate or a dynamic body's neighbour. Until then its entries stand for it, grown to the room
-    // the tree keeps, which the pose it was last placed in (the fit) proves it has not left.
-    private readonly PhysicsWorld _world;
-    private MotionType _motion;
-    private bool _asleep;
-    private bool _stale;
-    private float _slack = -1f;
-    private float _reach;
-    private Vector3 _fitPosition;
-    private Quaternion _fitRotation = Quaternion.Identity;
     private Vector3 _previousStepPosition;
     private Quaternion _previousStepRotation = Quaternion.Identity;
     private float _stepDelta = 1f;
+    private JVector _writtenPosition;
+    private JQuaternion _writtenOrientation;
+    private uint _anchorVersion;
+
+    // The fit: the pose of the last refit, its slack (negative when there is none) and the reach.
+    private Vector3 _fitPosition;
+    private Quaternion _fitRotation = Quaternion.Identity;
+    private float _slack = -1f;
+    private float _reach;
     private List<PhysicsBody>? _ignored;
 
     public PhysicsBody(PhysicsWorld owningWorld, Jitter2.World world, Transform anchor, Rigidbody? owner)
@@ -52,7 +103,7 @@ internal sealed class PhysicsBody
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
         JitterCapacity.Reserve(Jitter, dynamic: owner is not null);
-        Motion = MotionType.Static;
+        Jitter.MotionType = MotionType.Static;
         if (owner is not null)
         {
             // A rigid body on a joint keeps apart from its neighbours: made with the body, not at the joining.
@@ -95,38 +146,45 @@ internal sealed class PhysicsBody
     /// <summary>The centre of mass in the body's frame (zero unless dynamic).</summary>
     public Vector3 CenterOfMass { get; private set; }
 
-    public bool IsDynamic => _motion == MotionType.Dynamic;
+    public bool IsDynamic => _state == State.Simulated;
 
-    public bool IsStatic => _motion == MotionType.Static;
+    public bool IsStatic => _state == State.Static;
+
+    public bool IsDormant => _state is State.Asleep or State.Tracking or State.Settled or State.Waking;
 
     /// <summary>The owner's collision group: bodies sharing one are kept out of each other's pairs.</summary>
     public Entity? Group { get; private set; }
 
-    /// <summary>The body's motion type, kept here so the hot paths need not reach into Jitter2's data.</summary>
-    private MotionType Motion
+    /// <summary>The body's motion type, read from its state so the hot paths need not reach into Jitter2's data.</summary>
+    private MotionType Motion => _state switch
     {
-        get => _motion;
-        set
-        {
-            _motion = value;
-            Jitter.MotionType = value;
-        }
-    }
+        State.Static => MotionType.Static,
+        State.Simulated => MotionType.Dynamic,
+        _ => MotionType.Kinematic,
+    };
 
     /// <summary>
-    /// A lone collider's kinematic body left asleep in Jitter2 while nothing dynamic is near: placed
-    /// straight where its transform is, so the step neither integrates it nor refits its tree entry.
+    /// Jitter2 woke or put to sleep the island this body is in: its events keep a lone collider's state
+    /// from reading Jitter2's data. A rigid body's sleep is Jitter2's own affair.
     /// </summary>
-    public bool IsDormant => Owner is null && _motion == MotionType.Kinematic && _asleep;
-
-    /// <summary>Jitter2 woke or put to sleep the island this body is in (its events keep <see cref="IsDormant"/> from reading Jitter2's data).</summary>
     public void NoteActivity(bool active)
     {
-        _asleep = !active;
-        _settled = false;
+        if (Owner is not null)
+        {
+            return;
+        }
+
+        _state = (_state, active) switch
+        {
+            (State.Asleep, true) => State.Driven,
+            (State.Tracking or State.Settled or State.Waking, true) => State.Woken,
+            (State.Driven or State.Displaced, false) => State.Asleep,
+            (State.Settled or State.Woken, false) => State.Tracking,
+            _ => _state,
+        };
     }
 
-    /// <summary>The room a dormant body's tree entry gets when refitted: a few steps of its recent motion.</summary>
+    /// <summary>The fit margin a refit gives a dormant body's entries.</summary>
     public float FitMargin { get; private set; } = MinimumFitMargin;
 
     /// <summary>Whether the body slept when the current step began (noted for trigger pairs only).</summary>
@@ -166,9 +224,9 @@ internal sealed class PhysicsBody
         Group = owner.CollisionGroup;
         Jitter.DeactivationTime = TimeSpan.FromSeconds(owner.SleepDelay);
         var motion = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (_motion != motion)
+        if (Motion != motion)
         {
-            Motion = motion;
+            SetState(motion == MotionType.Dynamic ? State.Simulated : State.Driven);
             _stepPosition = _position;
             _stepRotation = _rotation;
             if (motion == MotionType.Dynamic)
@@ -233,12 +291,16 @@ internal sealed class PhysicsBody
     {
         var anchor = Anchor;
         var moved = anchor.Version != _anchorVersion;
-        if (_settled && !moved)
+        if (_state == State.Settled)
         {
-            return;
+            if (!moved)
+            {
+                return;
+            }
+
+            _state = State.Tracking;
         }
 
-        _settled = false;
         if (moved)
         {
             var position = anchor.Position;
@@ -260,7 +322,7 @@ internal sealed class PhysicsBody
             var reshaped = false;
             foreach (var shape in Shapes)
             {
-                if (shape.IsStale)
+                if (shape.HasChanged)
                 {
                     reshaped |= shape.Refresh();
                 }
@@ -272,7 +334,7 @@ internal sealed class PhysicsBody
             }
         }
 
-        if (forStep && _motion == MotionType.Kinematic)
+        if (forStep && Motion == MotionType.Kinematic)
         {
             DriveKinematic(deltaTime);
         }
@@ -339,40 +401,38 @@ internal sealed class PhysicsBody
 
     public void NoteSleep() => SleptAtStepStart = !Jitter.IsActive;
 
-    /// <summary>A dormant body's entry was refitted: a dynamic body in its new reach wakes it at the next step.</summary>
+    /// <summary>A dormant body's entry was refitted: a dynamic body within its fit margin wakes it.</summary>
     public void Refitted(ColliderShape shape)
     {
-        if (!_wake && PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
+        if (_state != State.Waking && PhysicsWorld.DynamicNear(Jitter.World.DynamicTree, shape.WorldBoundingBox, FitMargin))
         {
-            Wake();
+            _state = State.Waking;
         }
     }
 
-    /// <summary>A dynamic body fell asleep in the room of the shape's tree entry: a dormant body would pass through it unseen, so it wakes.</summary>
+    /// <summary>A dynamic body fell asleep within the shape's entry: a dormant body would pass through it unseen, so it wakes.</summary>
     public void WakeSoon(ColliderShape shape, in JBoundingBox sleeper)
     {
         if (IsDormant && !Jitter.World.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(in sleeper))
         {
-            Wake();
+            _state = State.Waking;
         }
-    }
-
-    private void Wake()
-    {
-        _wake = true;
-        _settled = false;
     }
 
     /// <summary>A shape changed: the next step, and the next query on any layer, looks at the body again.</summary>
     public void MarkReshaped()
     {
         _reshaped = true;
-        _settled = false;
+        if (_state == State.Settled)
+        {
+            _state = State.Tracking;
+        }
+
         _world.ShapeChanged();
     }
 
-    /// <summary>A shape's tree entry was fitted tightly outside a step.</summary>
-    public void TreeTouched() => _treeTight = true;
+    /// <summary>A shape's entry was fitted with no room between steps.</summary>
+    public void TreeTouched() => _tight = true;
 
     public void IgnoreCollisions(PhysicsBody other, bool ignore)
     {
@@ -392,63 +452,69 @@ internal sealed class PhysicsBody
 
     private void Moved(bool forStep)
     {
-        switch (_motion)
+        switch (_state)
         {
-            case MotionType.Static:
+            case State.Static:
                 // The first move is a placement: it carries no velocity, later ones do.
-                Motion = MotionType.Kinematic;
+                SetState(State.Driven);
                 Jitter.Damping = (0f, 0f);
                 TrySleep();
                 PlaceJitter(_position, _rotation, refreshBounds: true);
                 _stepPosition = _position;
                 _stepRotation = _rotation;
-                _movedByQuery = false;
                 break;
-            case MotionType.Kinematic:
-                if (IsDormant)
-                {
-                    Track();
-                }
-                else if (!forStep)
-                {
-                    PlaceJitter(_position, _rotation, refreshBounds: true);
-                    _movedByQuery = true;
-                }
-
+            case State.Simulated:
+                SetJitterPose(_position, _rotation);
+                break;
+            case var _ when IsDormant:
+                Track();
                 break;
             default:
-                SetJitterPose(_position, _rotation);
+                if (!forStep)
+                {
+                    PlaceJitter(_position, _rotation, refreshBounds: true);
+                    if (_state == State.Driven)
+                    {
+                        _state = State.Displaced;
+                    }
+                }
+
                 break;
         }
     }
 
+    private void SetState(State state)
+    {
+        _state = state;
+        Jitter.MotionType = Motion;
+    }
+
     private void DriveKinematic(float deltaTime)
     {
-        if (Owner is null && Dormant())
+        if (Owner is null && Sleeps())
         {
             PlaceDormant(deltaTime);
-            _settled = !_wake && _stepPosition == _previousStepPosition && _stepRotation == _previousStepRotation;
+            if (_state == State.Tracking && _stepPosition == _previousStepPosition && _stepRotation == _previousStepRotation)
+            {
+                _state = State.Settled;
+            }
+
             return;
         }
 
-        if (_placedDormant)
+        if (_state == State.Displaced || _tight)
         {
-            // Woken: back to where the last step left it, carried from there by velocity as before.
-            _placedDormant = false;
-            _treeTight = true;
-            SetStale(false);
-            _slack = -1f;
-        }
-
-        if (_movedByQuery || _treeTight)
-        {
-            // An entry fitted outside a step has no margin; refitted at the step's start, the move
-            // makes the step refit it with one. A body that did not move needs its bounds back now.
+            // An entry fitted outside a step has no room; refitted at the step's start, the move
+            // makes the step refit it with room. A body that did not move needs its bounds back now.
             var still = _position == _stepPosition && _rotation == _stepRotation;
-            var tight = _treeTight;
-            _treeTight = false;
+            var tight = _tight;
+            _tight = false;
+            if (_state == State.Displaced)
+            {
+                _state = State.Driven;
+            }
+
             PlaceJitter(_stepPosition, _stepRotation, refreshBounds: still || tight);
-            _movedByQuery = false;
         }
 
         var velocity = ((_position - _stepPosition) / deltaTime).ToJitter();
@@ -469,22 +535,39 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// Whether this lone collider's body stays (or goes) to sleep for the coming step: not while it
-    /// touches anything, has a trigger, or has a dynamic body within reach, nor when asked to wake.
+    /// touches anything, has a trigger, or has a dynamic body within its fit margin, nor when waking.
     /// </summary>
-    private bool Dormant()
+    private bool Sleeps()
     {
-        if (_wake)
+        switch (_state)
         {
-            _wake = false;
-            if (_asleep)
-            {
+            case State.Asleep or State.Tracking:
+                return true;
+            case State.Waking:
+                // Still asleep in Jitter2 until its step wakes it; driven from now, from where the last step left it.
                 Jitter.SetActivationState(true);
-            }
+                Resume(State.Asleep);
+                return false;
+            case State.Woken:
+                if (TrySleep())
+                {
+                    return true;
+                }
 
-            return false;
+                Resume(State.Driven);
+                return false;
+            default:
+                return TrySleep();
         }
+    }
 
-        return _asleep || TrySleep();
+    /// <summary>Back to where the last step left it, carried from there by velocity as before; its fit no longer holds.</summary>
+    private void Resume(State state)
+    {
+        _state = state;
+        _tight = true;
+        SetStale(false);
+        _slack = -1f;
     }
 
     private bool TrySleep()
@@ -503,7 +586,7 @@ internal sealed class PhysicsBody
         }
 
         Jitter.World.ForceSleepIsland(Jitter.Island);
-        _asleep = true;
+        _state = State.Asleep;
         return true;
     }
 
@@ -518,12 +601,11 @@ internal sealed class PhysicsBody
         _stepPosition = _position;
         _stepRotation = _rotation;
         _stepDelta = deltaTime;
-        _movedByQuery = false;
-        _treeTight = false;
-        if (!_placedDormant)
+        _tight = false;
+        if (_state == State.Asleep)
         {
             // Just fell asleep: placed and fitted afresh.
-            _placedDormant = true;
+            _state = State.Tracking;
             Place(refit: true);
         }
 
@@ -535,7 +617,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Leaves the world: no longer counted among the lagging bodies.</summary>
+    /// <summary>Leaves the world: no longer counted among the stale bodies.</summary>
     public void Leave() => SetStale(false);
 
     private void SetStale(bool stale)
@@ -547,7 +629,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Brings a dormant body's Jitter2 pose (and, before a step, its velocity) up to date if it lags.</summary>
+    /// <summary>Brings a stale body's Jitter2 pose (and, before a step, its velocity) up to date.</summary>
     public void Catch(bool forStep)
     {
         if (_stale)
@@ -580,7 +662,7 @@ internal sealed class PhysicsBody
         Place(refit: true);
     }
 
-    /// <summary>Places a dormant body at its transform's pose and takes that as its fit.</summary>
+    /// <summary>Places a dormant body at its transform's pose; a refit takes that pose as its fit.</summary>
     private void Place(bool refit)
     {
         ref var data = ref Jitter.Data;
@@ -680,7 +762,7 @@ internal sealed class PhysicsBody
     private const float MinimumFitMargin = 0.2f;
     private const float FitSteps = 10f;
 
-    // How far from the body's origin its shapes reach, for the margin a turn needs.
+    // The reach assumed for the fit margin a turn needs.
     private const float FitReach = 0.5f;
 
     // Drag as a per-step velocity loss: v' = v / (1 + drag × dt).

@@ -97,9 +97,9 @@ public sealed partial class PhysicsWorld
         _queryHitsTriggers = HitsTriggers(triggers);
         _found.Clear();
         var sink = new ProxySink(_found);
-        var reach = new JVector(radius, radius, radius);
+        var extent = new JVector(radius, radius, radius);
         var position = center.ToJitter();
-        var box = new JBoundingBox(position - reach, position + reach);
+        var box = new JBoundingBox(position - extent, position + extent);
         Jitter.DynamicTree.Query(ref sink, in box);
         CollectionsMarshal.AsSpan(_found).Sort(_registrationOrder);
 
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        // Placing a lagging body writes its own data only, never the tree being walked.
+        // Placing a stale body writes its own data only, never the tree being walked.
         shape.Body.Catch(forStep: false);
         return true;
     }

@@ -16,8 +16,8 @@ namespace Popbeam.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly World _owner;
-    /// <summary>How far around a body that fell asleep dormant tree entries are looked for.</summary>
-    private const float DormantReach = 2f;
+    /// <summary>How far around a body that fell asleep the entries of dormant bodies are looked for.</summary>
+    private const float SleeperMargin = 2f;
 
     private readonly ContactFilter _filter;
     private Jitter2.World? _jitter;
@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Brings the lagging dormant bodies that an awake dynamic body may touch in the coming step up to date.</summary>
+    /// <summary>Brings the stale bodies that an awake dynamic body may touch in the coming step up to date.</summary>
     private void CatchAroundDynamics(float deltaTime)
     {
         if (StaleBodies == 0)
@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
         var islands = Jitter.Islands;
         for (var i = 0; i < islands.ActiveCount; i++)
         {
-            var reach = 0f;
+            var margin = 0f;
             var any = false;
             var box = default(Jitter2.LinearMath.JBoundingBox);
             foreach (var jitterBody in islands[i].Bodies)
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
 
                 // Generous: a candidate too many costs a placement, one too few a missed contact.
                 var speed = jitterBody.Velocity.Length() + jitterBody.AngularVelocity.Length();
-                reach = MathF.Max(reach, (2f * speed * deltaTime) + 0.1f);
+                margin = MathF.Max(margin, (2f * speed * deltaTime) + 0.1f);
                 foreach (var shape in body.Shapes)
                 {
                     box = any ? Jitter2.LinearMath.JBoundingBox.CreateMerged(box, shape.WorldBoundingBox) : shape.WorldBoundingBox;
@@ -202,13 +202,13 @@ public sealed partial class PhysicsWorld
 
             if (any)
             {
-                var pad = new Jitter2.LinearMath.JVector(reach);
+                var pad = new Jitter2.LinearMath.JVector(margin);
                 tree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - pad, box.Max + pad));
             }
         }
     }
 
-    /// <summary>Places each lagging body a query finds; that writes the body's own data, never the tree.</summary>
+    /// <summary>Places each stale body a query finds; that writes the body's own data, never the tree.</summary>
     private readonly struct CatchSink : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
     {
         public void Add(in Jitter2.Collision.IDynamicTreeProxy item)
@@ -240,13 +240,13 @@ public sealed partial class PhysicsWorld
             {
                 var box = shape.WorldBoundingBox;
                 var sink = new WakeSink(box);
-                var reach = new Jitter2.LinearMath.JVector(DormantReach);
-                Jitter.DynamicTree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - reach, box.Max + reach));
+                var pad = new Jitter2.LinearMath.JVector(SleeperMargin);
+                Jitter.DynamicTree.Query(ref sink, new Jitter2.LinearMath.JBoundingBox(box.Min - pad, box.Max + pad));
             }
         }
     }
 
-    /// <summary>Asks each dormant body a query finds to wake if its tree entry reaches the sleeper; that changes only flags.</summary>
+    /// <summary>Asks each dormant body a query finds to wake if its entry meets the sleeper; that changes only their states.</summary>
     private readonly struct WakeSink(Jitter2.LinearMath.JBoundingBox sleeper) : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
     {
         public void Add(in Jitter2.Collision.IDynamicTreeProxy item)
@@ -258,7 +258,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dormant bodies whose Jitter2 pose lags their transform's.</summary>
+    /// <summary>The stale bodies (see <see cref="PhysicsBody"/>).</summary>
     internal int StaleBodies { get; set; }
 
     private int NextId() => _nextId++;
