@@ -81,6 +81,7 @@ internal static class PrefsFormat
                 return false;
             }
 
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             var repeated = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in root.EnumerateObject())
             {
@@ -88,7 +89,7 @@ internal static class PrefsFormat
                 {
                     badKeys.Add($"the key {Describe(JsonMarshal.GetRawUtf8PropertyName(entry))}: its name is not valid UTF-8 text (or holds an unpaired surrogate)");
                 }
-                else if (values.ContainsKey(key) || repeated.Contains(key))
+                else if (!seen.Add(key))
                 {
                     repeated.Add(key);
                 }

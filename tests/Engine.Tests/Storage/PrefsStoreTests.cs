@@ -203,6 +203,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("\"bad\": { \"string\": 5 }", "key \"bad\": \"string\" expects a string")]
     [InlineData("\"bad\": { \"bool\": true }", "key \"bad\": unknown type \"bool\"")]
     [InlineData("\"bad\": { \"int\": 1 }, \"bad\": { \"int\": 2 }", "key \"bad\": given more than once")]
+    [InlineData("\"bad\": { \"int\": \"x\" }, \"bad\": { \"int\": 2 }", "key \"bad\": given more than once")]
     [InlineData("\"bad\": { \"string\": \"A<FF>B\" }", "key \"bad\": \"string\" holds text that is not valid UTF-8")]
     [InlineData("\"bad\": { \"string\": \"\\ud800\" }", "key \"bad\": \"string\" holds text that is not valid UTF-8")]
     [InlineData("\"b<FF>d\": { \"int\": 1 }", "the key \"b\uFFFDd\": its name is not valid UTF-8")]
