@@ -6,7 +6,8 @@ namespace Popbeam.Benchmarks;
 /// <summary>
 /// Runs the benchmarks chosen on the command line (for example <c>--filter '*'</c>), or
 /// <c>window-frames [N] [SHOT_DIR]</c> for the rendered-frame comparison in a real window (with the
-/// last frame of each program written to SHOT_DIR when given).
+/// last frame of each program written to SHOT_DIR when given), or <c>window-level N [FRAMES]</c> for
+/// level N played by the bot in a real window beside the showcase.
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,12 @@ public static class Program
         {
             var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
             return WindowFrameComparison.Run(frames, args.Length > 2 ? args[2] : null);
+        }
+
+        if (args.Length > 1 && args[0] == WindowLevelRun.Command)
+        {
+            var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3200;
+            return WindowLevelRun.Run(int.Parse(args[1], CultureInfo.InvariantCulture), frames);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

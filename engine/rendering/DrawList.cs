@@ -6,7 +6,7 @@ namespace Popbeam.Engine;
 /// What one camera draws this frame, built by the backend before drawing: visible renderers (culled
 /// by their world bounds against the view frustum) split into opaque items sorted to batch by
 /// shader, material and mesh, and transparent items sorted back to front; plus the shadow casters
-/// near the camera. Slots without a material or with an invisible one are left out. Reused from
+/// that reach into the shadow box fitted to the view. Slots without a material or with an invisible one are left out. Reused from
 /// frame to frame: no allocation once it has grown to the scene.
 /// </summary>
 public sealed class DrawList
@@ -20,20 +20,22 @@ public sealed class DrawList
     private int _transparentCount;
     private int _shadowCasterCount;
 
+    // Renderers that may cast, kept between the two walks of a build.
+    private Renderer[] _candidates = new Renderer[64];
+    private int _candidateCount;
+
     public ReadOnlySpan<DrawItem> Opaque => _opaque.AsSpan(0, _opaqueCount);
 
     public ReadOnlySpan<DrawItem> Transparent => _transparent.AsSpan(0, _transparentCount);
 
-    /// <summary>Opaque mesh slots that cast shadows inside the shadow sphere (empty while shadows are off).</summary>
+    /// <summary>Opaque mesh slots that cast shadows into <see cref="Shadow"/> (empty while shadows are off).</summary>
     public ReadOnlySpan<DrawItem> ShadowCasters => _shadowCasters.AsSpan(0, _shadowCasterCount);
 
     /// <summary>Renderers left out because their bounds are outside the view.</summary>
     public int CulledCount { get; private set; }
 
-    /// <summary>Centre of the sphere shadows are drawn in: half the shadow distance in front of the camera.</summary>
-    public Vector3 ShadowCenter { get; private set; }
-
-    public float ShadowRadius { get; private set; }
+    /// <summary>The box the shadow map covers this frame (empty while shadows are off or nothing visible can receive one).</summary>
+    public ShadowFit Shadow { get; private set; }
 
     /// <summary>Fills the list for <paramref name="camera"/>; shadow casters only when <paramref name="shadows"/>.</summary>
     public void Build(RenderScene scene, Camera camera, bool shadows)
@@ -41,11 +43,14 @@ public sealed class DrawList
         _opaqueCount = 0;
         _transparentCount = 0;
         _shadowCasterCount = 0;
+        _candidateCount = 0;
         CulledCount = 0;
+        Shadow = default;
         var frustum = camera.GetFrustum();
         var eye = camera.Transform.Position;
-        ShadowRadius = QualitySettings.ShadowDistance * 0.5f;
-        ShadowCenter = eye + (camera.Transform.Forward * ShadowRadius);
+        var shadowDistance = QualitySettings.ShadowDistance;
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -67,19 +72,19 @@ public sealed class DrawList
             }
 
             var bounds = renderer.Bounds;
-            var visible = frustum.Intersects(bounds);
-            if (!visible)
+            if (shadows && renderer.CastShadows && mesh is not null)
             {
-                CulledCount++;
+                Add(ref _candidates, ref _candidateCount, renderer);
             }
 
-            var casts = shadows && renderer.CastShadows && mesh is not null && NearShadowSphere(bounds);
-            if (!visible && !casts)
+            if (!frustum.Intersects(bounds))
             {
+                CulledCount++;
                 continue;
             }
 
             var slots = mesh?.SubMeshCount ?? 1;
+            var receives = false;
             for (var slot = 0; slot < slots; slot++)
             {
                 var material = renderer.GetMaterial(slot);
@@ -88,29 +93,34 @@ public sealed class DrawList
                     continue;
                 }
 
-                if (visible)
+                if (material.IsTransparent || mesh is null)
                 {
-                    if (material.IsTransparent || mesh is null)
-                    {
-                        var distance = Vector3.DistanceSquared(eye, bounds.Center);
-                        Add(ref _transparent, ref _transparentCount, new DrawItem(renderer, mesh, slot, material, BackToFrontKey(material, distance)));
-                    }
-                    else
-                    {
-                        Add(ref _opaque, ref _opaqueCount, new DrawItem(renderer, mesh, slot, material, BatchKey(material, mesh)));
-                    }
+                    var distance = Vector3.DistanceSquared(eye, bounds.Center);
+                    Add(ref _transparent, ref _transparentCount, new DrawItem(renderer, mesh, slot, material, BackToFrontKey(material, distance)));
                 }
-
-                if (casts && !material.IsTransparent)
+                else
                 {
-                    Add(ref _shadowCasters, ref _shadowCasterCount, new DrawItem(renderer, mesh, slot, material, BatchKey(material, mesh!)));
+                    Add(ref _opaque, ref _opaqueCount, new DrawItem(renderer, mesh, slot, material, BatchKey(material, mesh)));
+                    receives = true;
                 }
             }
+
+            if (shadows && receives && Vector3.DistanceSquared(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye) <= shadowDistance * shadowDistance)
+            {
+                lowest = MathF.Min(lowest, bounds.Min.Y);
+                highest = MathF.Max(highest, bounds.Max.Y);
+            }
+        }
+
+        if (shadows)
+        {
+            AddShadowCasters(scene, camera, shadowDistance, lowest, highest);
         }
 
         _opaque.AsSpan(0, _opaqueCount).Sort(_byKey);
         _transparent.AsSpan(0, _transparentCount).Sort(_byKey);
         _shadowCasters.AsSpan(0, _shadowCasterCount).Sort(_byKey);
+        _candidates.AsSpan(0, _candidateCount).Clear();
     }
 
     /// <summary>Render queue, then shader, material and mesh, so equal state draws together.</summary>
@@ -140,13 +150,32 @@ public sealed class DrawList
         }
     }
 
-    private bool NearShadowSphere(Bounds bounds)
+    /// <summary>Fits the shadow box to the view and lists the casters that reach into it.</summary>
+    private void AddShadowCasters(RenderScene scene, Camera camera, float distance, float lowest, float highest)
     {
-        var closest = Vector3.Clamp(ShadowCenter, bounds.Min, bounds.Max);
-        return Vector3.DistanceSquared(closest, ShadowCenter) <= ShadowRadius * ShadowRadius;
+        var direction = scene.Sun?.Direction ?? -Vector3.UnitY;
+        Shadow = ShadowFit.Fit(ViewVolume.Of(camera), distance, lowest, highest, direction, Math.Max(1, QualitySettings.ShadowMapResolution));
+        for (var i = 0; i < _candidateCount; i++)
+        {
+            var renderer = _candidates[i];
+            if (!Shadow.Reaches(renderer.Bounds))
+            {
+                continue;
+            }
+
+            // Deformed already by the first walk.
+            var mesh = renderer is MeshRenderer plain ? plain.Mesh! : ((SkinnedMeshRenderer)renderer).SharedMesh!;
+            for (var slot = 0; slot < mesh.SubMeshCount; slot++)
+            {
+                if (renderer.GetMaterial(slot) is { IsHidden: false, IsTransparent: false } material)
+                {
+                    Add(ref _shadowCasters, ref _shadowCasterCount, new DrawItem(renderer, mesh, slot, material, BatchKey(material, mesh)));
+                }
+            }
+        }
     }
 
-    private static void Add(ref DrawItem[] items, ref int count, DrawItem item)
+    private static void Add<T>(ref T[] items, ref int count, T item)
     {
         if (count == items.Length)
         {

@@ -32,12 +32,12 @@ public static class QualitySettings
         _ => 0,
     };
 
-    /// <summary>Taps per side of the filter that softens shadow edges (1: hard edges).</summary>
+    /// <summary>Texels per side of the filter that softens shadow edges (1: hard edges, 2: blended between neighbours, 3: wider still).</summary>
     public static int ShadowFilterSize => Shadows switch
     {
         ShadowQuality.Low => 1,
-        ShadowQuality.Medium => 3,
-        ShadowQuality.High => 5,
+        ShadowQuality.Medium => 2,
+        ShadowQuality.High => 3,
         _ => 0,
     };
 }

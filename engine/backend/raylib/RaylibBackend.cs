@@ -24,6 +24,9 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
 
     internal RaylibBackend(WindowOptions options) => _options = options;
 
+    /// <summary>What the last rendered frame drew.</summary>
+    public RenderStats LastFrame => _scene.Stats;
+
     /// <summary>When set, the next rendered frame is written to this PNG path, then it is cleared.</summary>
     public string? CaptureScreenshotTo { get; set; }
 

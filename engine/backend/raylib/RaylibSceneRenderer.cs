@@ -27,11 +27,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _shadowsDrawn;
     private Material? _boundMaterial;
+    private RenderStats _stats;
 
     public RaylibSceneRenderer() => _drawDepth = DrawDepth;
 
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats => _stats;
+
     public void Draw(World world, bool debugOverlay)
     {
+        _stats = default;
         ApplyFrameRate();
         _meshes.BeginFrame();
         var width = RL.GetScreenWidth();
@@ -47,7 +52,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var sun = scene.Sun;
         var wantShadows = QualitySettings.Shadows != ShadowQuality.Disabled && sun is { Shadows: true, Intensity: > 0f };
         _drawList.Build(scene, camera, wantShadows);
-        _shadowsDrawn = wantShadows && _shadowMap.Render(_drawList, sun!, QualitySettings.ShadowMapResolution, _drawDepth);
+        _shadowsDrawn = wantShadows && _shadowMap.Render(_drawList, QualitySettings.ShadowMapResolution, _drawDepth);
 
         var post = camera.PostEffects.Count > 0;
         if (post)
@@ -56,10 +61,10 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
 
         RL.ClearBackground(ToRaylib(camera.BackgroundColor));
-        DrawSky(camera, width, height);
         Begin3D(camera);
         PrepareLitShader(scene, sun);
         DrawOpaque();
+        DrawSky(camera, width, height);
         DrawTransparent(camera);
         End3D();
         if (_shadowsDrawn)
@@ -115,17 +120,20 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The sky behind the opaque scene: on the far plane, depth-tested, so covered pixels cost nothing.</summary>
     private void DrawSky(Camera camera, int width, int height)
     {
         var sky = _shaders.Get(_sky);
         if (sky is null)
         {
-            RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(camera.SkyColor), ToRaylib(camera.BackgroundColor));
             return;
         }
 
         var t = camera.Transform;
         var tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         RL.BeginShaderMode(sky.Program);
         Uniforms.Set(sky, "resolution", new Vector2(width, height));
         Uniforms.Set(sky, "camRight", t.Right);
@@ -136,6 +144,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Uniforms.Set(sky, "zenithColor", Rgb(camera.SkyColor));
         RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static Vector3 Rgb(Color color) => new(color.R, color.G, color.B);
@@ -210,9 +220,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
             switch (item.Renderer)
             {
                 case LineRenderer line:
+                    _stats.EffectItems++;
                     _effects.DrawLine(line, item.Material, t.Position);
                     break;
                 case ParticleSystem particles:
+                    _stats.EffectItems++;
                     var texture = item.Material.MainTexture is { } main ? _textures.Get(main) : (Raylib_cs.Texture2D?)null;
                     _effects.DrawParticles(particles, item.Material, texture, t.Right, t.Up);
                     break;
@@ -247,6 +259,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
 
         RL.DrawMesh(mesh, compiled.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(PoseOf(item.Renderer))));
+        _stats.DrawItems++;
     }
 
     private void DrawDepth(DrawItem item)
@@ -264,6 +277,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
 
         RL.DrawMesh(mesh, depth.Material, RaylibSpace.ToRaylib(RaylibSpace.Model(PoseOf(item.Renderer))));
+        _stats.ShadowItems++;
     }
 
     private static Matrix4x4 PoseOf(Renderer renderer)

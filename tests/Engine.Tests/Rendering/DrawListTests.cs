@@ -138,14 +138,22 @@ public sealed class DrawListTests
     public void A_caster_outside_the_view_still_casts_into_it_but_is_not_drawn()
     {
         using var test = new TestWorld();
-        var camera = CameraAt(test, Vector3.Zero);
-        var aside = MeshAt(test, new Vector3(12f, 0f, 15f));
+        var camera = CameraAt(test, new Vector3(0f, 6f, 0f));
+        camera.Transform.Rotation = Rotation.Euler(30f, 0f, 0f);
+        var floor = MeshAt(test, new Vector3(0f, -0.5f, 15f));
+        floor.Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(40f, 1f, 40f)).Build("Floor");
+        floor.Materials = [Lit()];
+        SunFrom(test, new Vector3(1f, -1f, 0f));
+        var overhead = MeshAt(test, new Vector3(-6f, 12f, 10f));
+        var beyond = MeshAt(test, new Vector3(0f, 0f, 90f));
 
         var list = Build(test, camera, shadows: true);
 
-        Assert.Empty(list.Opaque.ToArray());
-        Assert.All(list.ShadowCasters.ToArray(), item => Assert.Same(aside, item.Renderer));
-        Assert.NotEmpty(list.ShadowCasters.ToArray());
+        var casters = list.ShadowCasters.ToArray().Select(i => i.Renderer).Distinct().ToList();
+        Assert.DoesNotContain(list.Opaque.ToArray(), i => i.Renderer == overhead);
+        Assert.Contains(overhead, casters);
+        Assert.Contains(floor, casters);
+        Assert.DoesNotContain(beyond, casters);
     }
 
     [Fact]
@@ -188,6 +196,12 @@ public sealed class DrawListTests
         renderer.Mesh = _threeSlots;
         renderer.Materials = [Lit(), Lit(), Lit()];
         return renderer;
+    }
+
+    private static void SunFrom(TestWorld test, Vector3 direction)
+    {
+        var sun = test.Spawn<Light>("Sun");
+        sun.Transform.Rotation = Quaternion.Normalize(Rotation.LookRotation(direction));
     }
 
     private static DrawList Build(TestWorld test, Camera camera, bool shadows = false)

@@ -5,13 +5,18 @@ using RL = Raylib_cs.Raylib;
 namespace Popbeam.Engine.Raylib;
 
 /// <summary>
-/// A depth map of the shadow casters seen from the sun through an orthographic box around the draw
-/// list's shadow sphere. The box moves in whole texels so shadow edges do not crawl as the camera moves.
+/// A depth map of the shadow casters seen from the sun through the orthographic box the draw list
+/// fitted to the view. Only the casters' far sides are drawn: lit faces are not in the map, so they
+/// cannot shadow themselves, and the wide tops of the grounds cost nothing to draw into it.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Texture slot the lit shader reads the map from (clear of the material maps).</summary>
     public const int TextureSlot = 10;
+
+    // rlgl's names for the faces glCullFace drops.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private RenderTexture2D _target;
     private int _size;
@@ -24,31 +29,18 @@ internal sealed class ShadowMap : IDisposable
 
     public int Size => _size;
 
-    /// <summary>Draws the casters into the map; false when the map could not be made.</summary>
-    public bool Render(DrawList list, Light sun, int size, Action<DrawItem> drawDepth)
+    /// <summary>Draws the casters into the map; false when the map could not be made or there is nothing to shadow.</summary>
+    public bool Render(DrawList list, int size, Action<DrawItem> drawDepth)
     {
-        if (!Ensure(size))
+        var fit = list.Shadow;
+        if (fit.IsEmpty || !Ensure(size))
         {
             return false;
         }
 
-        var radius = MathF.Max(list.ShadowRadius, 1f);
-        var direction = RaylibSpace.ToRaylib(Vector3.Normalize(sun.Direction));
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-
-        // Snap the centre to the texel grid in the light's view.
-        var rotation = Matrix4x4.CreateLookAt(Vector3.Zero, direction, up);
-        var center = Vector3.Transform(RaylibSpace.ToRaylib(list.ShadowCenter), rotation);
-        var texel = 2f * radius / size;
-        center.X = MathF.Floor(center.X / texel) * texel;
-        center.Y = MathF.Floor(center.Y / texel) * texel;
-        Matrix4x4.Invert(rotation, out var inverse);
-        var snapped = Vector3.Transform(center, inverse);
-
-        // Reach back past the sphere so tall casters outside it still throw shadows into it.
-        var back = radius + 60f;
-        var view = Matrix4x4.CreateLookAt(snapped - (direction * back), snapped, up);
-        var projection = RaylibSpace.Orthographic(radius, radius, 0.1f, back + radius);
+        var eye = RaylibSpace.ToRaylib(fit.Center + (fit.Direction * fit.DepthNear));
+        var view = Matrix4x4.CreateLookAt(eye, eye + RaylibSpace.ToRaylib(fit.Direction), RaylibSpace.ToRaylib(fit.Up));
+        var projection = RaylibSpace.Orthographic(fit.HalfWidth, fit.HalfHeight, 0f, fit.DepthFar - fit.DepthNear);
         LightViewProjection = view * projection;
 
         RL.BeginTextureMode(_target);
@@ -56,9 +48,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
         Rlgl.EnableDepthTest();
-
-        // Both sides: thin casters (planes, quads) shadow from either face.
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         var casters = list.ShadowCasters;
         for (var i = 0; i < casters.Length; i++)
         {
@@ -66,7 +56,7 @@ internal sealed class ShadowMap : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         return true;

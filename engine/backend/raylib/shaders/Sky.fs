@@ -1,8 +1,5 @@
 #version 330
 
-in vec2 fragTexCoord;
-in vec4 fragColor;
-
 uniform vec2 resolution;
 uniform vec3 camRight;
 uniform vec3 camUp;

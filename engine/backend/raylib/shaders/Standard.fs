@@ -20,6 +20,25 @@ uniform int shadowFilter;
 
 out vec4 finalColor;
 
+float Compare(vec2 uv, float depth)
+{
+    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+}
+
+// Four neighbouring texels compared, then blended by where the point falls between them: edges
+// come out as smooth ramps instead of texel steps.
+float Bilinear(vec2 uv, float depth)
+{
+    vec2 t = uv / shadowTexel - 0.5;
+    vec2 f = fract(t);
+    vec2 base = (floor(t) + 0.5) * shadowTexel;
+    float a = Compare(base, depth);
+    float b = Compare(base + vec2(shadowTexel, 0.0), depth);
+    float c = Compare(base + vec2(0.0, shadowTexel), depth);
+    float d = Compare(base + vec2(shadowTexel), depth);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
 float Lit(float facing)
 {
     if (shadowsOn == 0 || facing <= 0.0)
@@ -33,22 +52,22 @@ float Lit(float facing)
         return 1.0;
     }
 
-    // Grazing faces need more bias to stay clear of their own shadow.
-    float bias = max(0.004 * (1.0 - facing), 0.0012);
-    int reach = shadowFilter / 2;
-    float lit = 0.0;
-    float taps = 0.0;
-    for (int x = -reach; x <= reach; x++)
+    // The map holds the casters' far sides, so only thin parts need a little bias.
+    float depth = p.z - 0.0015;
+    if (shadowFilter <= 1)
     {
-        for (int y = -reach; y <= reach; y++)
-        {
-            float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += p.z - bias > depth ? 0.0 : 1.0;
-            taps += 1.0;
-        }
+        return Compare(p.xy, depth);
     }
 
-    return lit / taps;
+    if (shadowFilter == 2)
+    {
+        return Bilinear(p.xy, depth);
+    }
+
+    // Four blended lookups half a texel apart: a wider, softer edge.
+    float h = 0.5 * shadowTexel;
+    return 0.25 * (Bilinear(p.xy + vec2(-h, -h), depth) + Bilinear(p.xy + vec2(h, -h), depth)
+        + Bilinear(p.xy + vec2(-h, h), depth) + Bilinear(p.xy + vec2(h, h), depth));
 }
 
 void main()
