@@ -21,7 +21,6 @@ public static class ImageComparison
     /// </summary>
     public static string? Mismatch(string name, string screenshot, int skipTopRows = 0)
     {
-        var actual = Png.Read(screenshot);
         if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
         {
             var folder = Directory.CreateDirectory(Path.Combine(SourceFolder(), "references")).FullName;
@@ -35,7 +34,15 @@ public static class ImageComparison
             return $"no reference image {referencePath}; look at {screenshot} and, if it is right, run the tests once with {UpdateVariable}=1";
         }
 
-        var expected = Png.Read(referencePath);
+        return Mismatch(Png.Read(referencePath), referencePath, screenshot);
+    }
+
+    /// <summary>Null when two pictures of one run match; otherwise what differs and where the diff image is.</summary>
+    public static string? MismatchBetween(string expectedPath, string screenshot) => Mismatch(Png.Read(expectedPath), expectedPath, screenshot);
+
+    private static string? Mismatch(Png.Image expected, string referencePath, string screenshot)
+    {
+        var actual = Png.Read(screenshot);
         if ((expected.Width, expected.Height) != (actual.Width, actual.Height))
         {
             return $"size {actual.Width}x{actual.Height} differs from the reference's {expected.Width}x{expected.Height}";

@@ -48,9 +48,10 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11))
         {
             RL.ToggleFullscreen();
+            Log.Info(RL.IsWindowFullscreen() ? "full screen on" : "full screen off");
         }
 
-        world.Screen.Set(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()), _options.DpiOverride ?? MonitorDpi());
+        world.Screen.Set(FrameSize.Width, FrameSize.Height, _options.DpiOverride ?? MonitorDpi());
         ReportFocus(world);
         world.Input.Source ??= _input;
         world.Audio ??= _audio;
@@ -124,8 +125,8 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         world.SetApplicationPaused(RL.IsWindowMinimized() || (_hadFocus && !focused));
     }
 
-    /// <summary>Reads the frame being drawn, before the buffers swap, so the file holds exactly this frame.</summary>
-    private static bool WriteScreenshot(string path)
+    /// <summary>Reads the frame being drawn, before the buffers swap, so the file holds exactly this frame (all of it, in full screen too).</summary>
+    private static unsafe bool WriteScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         try
@@ -138,7 +139,9 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
             return false;
         }
 
-        var image = RL.LoadImageFromScreen();
+        var width = FrameSize.Width;
+        var height = FrameSize.Height;
+        var image = new Image { Data = Rlgl.ReadScreenPixels(width, height), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
             var ok = RL.ExportImage(image, full);

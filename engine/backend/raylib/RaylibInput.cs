@@ -18,7 +18,7 @@ internal sealed class RaylibInput : IInputSource
 
     public void Read(InputFrame frame)
     {
-        var height = RL.GetScreenHeight();
+        var height = FrameSize.Height;
         var mouse = RL.GetMousePosition();
         frame.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         frame.PointerPresent = RL.IsCursorOnScreen();

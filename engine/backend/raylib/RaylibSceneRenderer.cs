@@ -39,8 +39,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         _stats = default;
         ApplyFrameRate();
         _meshes.BeginFrame();
-        var width = RL.GetScreenWidth();
-        var height = RL.GetScreenHeight();
+        var width = FrameSize.Width;
+        var height = FrameSize.Height;
         var camera = Camera.Main;
         if (camera is null || width <= 0 || height <= 0)
         {

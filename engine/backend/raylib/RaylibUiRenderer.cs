@@ -24,7 +24,7 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     public void Draw(World world)
     {
-        var screenHeight = RL.GetScreenHeight();
+        var screenHeight = FrameSize.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
