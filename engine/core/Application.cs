@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -28,6 +29,16 @@ public static class Application
 
     /// <summary>The program's version, without build metadata (the part after '+').</summary>
     public static string Version { get; } = ReadVersion();
+
+    /// <summary>Wall-clock milliseconds since the program was launched (the process started).</summary>
+    public static double MillisecondsSinceLaunch
+    {
+        get
+        {
+            using var process = Process.GetCurrentProcess();
+            return (DateTime.Now - process.StartTime).TotalMilliseconds;
+        }
+    }
 
     /// <summary>Writes one line of the program's own output (not a log line) to standard output.</summary>
     public static void WriteLine(string line) => Console.Out.WriteLine(line);

@@ -2,9 +2,9 @@ using System.Globalization;
 using Popbeam.Engine;
 
 /// <summary>
-/// One run's figures, printed as one line. The byte figures and the event frames count the frames after
-/// the warm-up; an event frame is one in which the world's make-up changed (see <see cref="World.ChangeCount"/>),
-/// every other frame is steady.
+/// One run's figures, printed as one line. The byte figures, the event frames and the play figures count the
+/// frames after the warm-up except those that built a level again (counted apart); an event frame is one in
+/// which the world's make-up changed (see <see cref="World.ChangeCount"/>), every other frame is steady.
 /// </summary>
 public sealed record FrameStatistics(
     int Frames,
@@ -16,11 +16,13 @@ public sealed record FrameStatistics(
     double WallSeconds,
     double AllocatedBytesPerFrame,
     double SteadyAllocatedBytesPerFrame,
-    int EventFrames)
+    int EventFrames,
+    PlayFigures Play)
 {
-    public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : double.PositiveInfinity;
+    /// <summary>Frames per second of play: after the warm-up, without the frames that built a level again.</summary>
+    public double FramesPerSecond => Play.FramesPerSecond;
 
-    public static FrameStatistics Measure(World world, int frames, double wallSeconds, in FrameAllocations allocations)
+    public static FrameStatistics Measure(World world, int frames, double wallSeconds, in FrameAllocations allocations, PlayFigures play)
     {
         var entities = new List<Entity>();
         foreach (var scene in world.Scenes)
@@ -34,7 +36,7 @@ public sealed record FrameStatistics(
         var counts = world.ActiveCounts;
         return new FrameStatistics(frames, world.Clock.TimeSinceStart, entities.Count, counts.Update + counts.LateUpdate + counts.FixedUpdate,
             world.Routines.Count, world.Tweens.CountActive(), wallSeconds,
-            allocations.BytesPerFrame, allocations.SteadyBytesPerFrame, allocations.EventFrames);
+            allocations.BytesPerFrame, allocations.SteadyBytesPerFrame, allocations.EventFrames, play);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
@@ -42,5 +44,5 @@ public sealed record FrameStatistics(
 
     /// <summary>The benchmark's closing line; its first three fields stay first, new fields go at the end.</summary>
     public string ReportLine() => string.Create(CultureInfo.InvariantCulture,
-        $"report: frames={Frames} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0} steady_alloc_bytes_per_frame={SteadyAllocatedBytesPerFrame:0} event_frames={EventFrames}");
+        $"report: frames={Frames} fps={FramesPerSecond:0} alloc_bytes_per_frame={AllocatedBytesPerFrame:0} steady_alloc_bytes_per_frame={SteadyAllocatedBytesPerFrame:0} event_frames={EventFrames} startup_ms={Play.StartupMilliseconds:0} rebuild_frames={Play.RebuildFrames} frame_median_ms={Play.MedianMilliseconds:0.000} frame_p99_ms={Play.P99Milliseconds:0.000}");
 }

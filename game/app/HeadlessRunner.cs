@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Popbeam.Engine;
 
 /// <summary>Steps a scene without a window at a fixed 60 frames per second of game time and reports on it.</summary>
@@ -44,21 +43,12 @@ public static class HeadlessRunner
 
     public static FrameStatistics Step(World world, int frames)
     {
-        var allocations = new FrameAllocations();
-        var watch = Stopwatch.StartNew();
+        var recorder = new FrameRecorder(world, frames);
         for (var i = 0; i < frames; i++)
         {
-            var counting = i >= WarmUpFrames || frames <= WarmUpFrames;
-            var before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            var changes = world.ChangeCount;
-            world.Step(FrameDelta);
-            if (counting)
-            {
-                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before, steady: world.ChangeCount == changes);
-            }
+            recorder.Step(FrameDelta);
         }
 
-        watch.Stop();
-        return FrameStatistics.Measure(world, frames, watch.Elapsed.TotalSeconds, allocations);
+        return recorder.Measure();
     }
 }

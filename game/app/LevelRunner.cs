@@ -27,6 +27,9 @@ public class LevelRunner : Component
 
     public int Losses => _losses;
 
+    /// <summary>Times a level has been built, the first one included.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>Raised with true for a won level and false for a lost one.</summary>
     public event Action<bool>? OnLevelFinished;
 
@@ -37,6 +40,7 @@ public class LevelRunner : Component
             _activeLevel.Entity.Destroy();
         }
 
+        Builds++;
         var entity = Entity.Instantiate(levelTemplate!, Transform);
         _activeLevel = entity.GetComponent<Level>()!;
         _activeLevel.Initialize();

@@ -31,8 +31,13 @@ public static class WindowRunner
 
         // A run with a frame count is scripted (tests, screenshots): fixed steps make it replay exactly.
         var fixedDelta = options.Frames is null ? (float?)null : HeadlessRunner.FrameDelta;
-        var frames = window.Run(session.World, options.Frames, fixedDelta, options.Screenshot);
+        var recorder = new FrameRecorder(session.World, options.Frames ?? 36_000);
+        var frames = window.Run(session.World, options.Frames, fixedDelta, options.Screenshot, recorder.Step);
         Log.Info($"window closed after {frames} frames");
+        if (options.Report)
+        {
+            Application.WriteLine(recorder.Measure().ReportLine());
+        }
         return 0;
     }
 }

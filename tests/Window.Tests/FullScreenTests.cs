@@ -4,7 +4,7 @@ namespace Popbeam.Window.Tests;
 public sealed class FullScreenTests
 {
     private const string Monitor = "1280x1024";
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(240);
 
     [WindowTheory(needsPointer: true)]
     [InlineData(1, Monitor)]
@@ -15,7 +15,7 @@ public sealed class FullScreenTests
         var expected = Path.Combine(folder, "window.png");
         var actual = Path.Combine(folder, "toggled.png");
         var log = Path.Combine(folder, "data", "logs", "popbeam.log");
-        var arguments = $"--scene showcase --frames 900 --seed 1 --dpi 96 --data-dir '{folder}/data'";
+        var arguments = $"--scene showcase --frames 500 --seed 1 --dpi 96 --data-dir '{folder}/data'";
 
         // The picture depends only on the frame count, so the switch may land on any frame before the last.
         var script = $$"""

@@ -21,6 +21,21 @@ public sealed partial class LevelTests
         Assert.Null(ImageComparison.Mismatch(reference, screenshot));
     }
 
+    [WindowFact]
+    public void A_window_run_with_report_prints_the_report_line_with_its_frame_times()
+    {
+        var folder = Directory.CreateTempSubdirectory("popbeam-report-").FullName;
+
+        var run = GameProcess.Run($"--scene level --level 1 --autoplay --frames 150 --report --size 540x960 --dpi 96 --data-dir {folder}/data", _timeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = ReportLine().Match(run.Output);
+        Assert.True(line.Success, $"no report line\n{run}");
+        var median = float.Parse(line.Groups["median"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var p99 = float.Parse(line.Groups["p99"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(median > 0f && p99 >= median, line.Value);
+    }
+
     [WindowFact(needsPointer: true)]
     public void A_real_pointer_held_and_dragged_fires_the_beam_and_turns_the_aim()
     {
@@ -61,6 +76,9 @@ public sealed partial class LevelTests
         var y = float.Parse(second[1].Groups["y"].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(MathF.Abs(y), 0.19f, 0.24f);
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^report: frames=150 fps=\d+ alloc_bytes_per_frame=\d+ steady_alloc_bytes_per_frame=\d+ event_frames=\d+ startup_ms=\d+ rebuild_frames=0 frame_median_ms=(?<median>[0-9.]+) frame_p99_ms=(?<p99>[0-9.]+)$", System.Text.RegularExpressions.RegexOptions.Multiline)]
+    private static partial System.Text.RegularExpressions.Regex ReportLine();
 
     [System.Text.RegularExpressions.GeneratedRegex(@"originalBodyRot = \{X:(?<x>[-0-9.E]+) Y:(?<y>[-0-9.E]+)")]
     private static partial System.Text.RegularExpressions.Regex RotationLines();

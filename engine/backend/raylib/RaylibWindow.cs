@@ -58,11 +58,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>
     /// Steps <paramref name="world"/> once per displayed frame. With <paramref name="fixedDelta"/>
     /// every frame advances by that much game time whatever the clock says, so a scripted run
-    /// (a frame count, a screenshot) draws the same pictures every time.
+    /// (a frame count, a screenshot) draws the same pictures every time. <paramref name="step"/>, when
+    /// given, steps the world instead of <see cref="World.Step"/> (to measure each frame, for example).
     /// </summary>
-    public int Run(World world, int? frames = null, float? fixedDelta = null, string? screenshot = null)
+    public int Run(World world, int? frames = null, float? fixedDelta = null, string? screenshot = null, Action<float>? step = null)
     {
         world.Backend = Backend;
+        var advance = step ?? world.Step;
         var count = 0;
         while (!RL.WindowShouldClose() && (frames is null || count < frames))
         {
@@ -73,7 +75,7 @@ public sealed class RaylibWindow : IDisposable
             }
 
             var delta = fixedDelta ?? MathF.Min(RL.GetFrameTime(), 0.1f);
-            world.Step(delta);
+            advance(delta);
         }
 
         if (screenshot is not null && Backend.CaptureScreenshotTo is not null)
