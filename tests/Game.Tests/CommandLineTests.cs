@@ -127,7 +127,7 @@ public sealed class CommandLineTests
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("frames=90 game_seconds=1.50 ", lines[0], StringComparison.Ordinal);
-        Assert.Matches(@"^report: frames=90 fps=\d+ alloc_bytes_per_frame=\d+ steady_alloc_bytes_per_frame=\d+ event_frames=\d+$", lines[1]);
+        Assert.Matches(@"^report: frames=90 fps=\d+ alloc_bytes_per_frame=\d+ steady_alloc_bytes_per_frame=\d+ event_frames=\d+ startup_ms=\d+ rebuild_frames=0 frame_median_ms=[0-9.]+ frame_p99_ms=[0-9.]+$", lines[1]);
         Assert.True(File.Exists(Path.Combine(data, "logs", "popbeam.log")), "the log file lives in the data folder");
     }
 
