@@ -25,6 +25,9 @@ public sealed class RenderScene
 
     public IReadOnlyList<Light> Lights => _lights;
 
+    /// <summary>Goes up each time a renderer joins, so a backend can make the GPU resources of new ones at once, drawn yet or not.</summary>
+    public int Joins { get; private set; }
+
     /// <summary>The light that shades and casts shadows: the first enabled one with the highest intensity.</summary>
     public Light? Sun
     {
@@ -54,6 +57,7 @@ public sealed class RenderScene
 
         renderer.SceneIndex = _renderers.Count;
         _renderers.Add(renderer);
+        Joins++;
     }
 
     internal void Remove(Renderer renderer)

@@ -14,6 +14,10 @@ internal sealed class RaylibSceneRenderer : IDisposable
 {
     private static readonly Shader _sky = Shader.Find("Sky")!;
     private static readonly Shader _shadowDepth = Shader.Find("ShadowDepth")!;
+    private static readonly Shader _softParticle = Shader.Find("SoftParticle")!;
+
+    /// <summary>Metres over which a particle fades out as it comes up to a surface behind it.</summary>
+    private const float SoftParticleRange = 0.8f;
     private static readonly Camera _defaults = new();
 
     private readonly DrawList _drawList = new();
@@ -23,8 +27,10 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly ShadowMap _shadowMap = new();
     private readonly EffectPainter _effects = new();
     private readonly PostStack _post = new();
+    private readonly SceneDepth _sceneDepth = new();
     private readonly Action<DrawItem> _drawDepth;
     private int _appliedFrameRate = int.MinValue;
+    private int _preparedJoins = -1;
     private bool _shadowsDrawn;
     private Material? _boundMaterial;
     private RenderStats _stats;
@@ -38,7 +44,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
     {
         _stats = default;
         ApplyFrameRate();
-        _meshes.BeginFrame();
+        var scene = RenderScene.Of(world);
+        _meshes.BeginFrame(scene);
+        Prepare(scene);
         var width = FrameSize.Width;
         var height = FrameSize.Height;
         var camera = Camera.Main;
@@ -48,7 +56,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
             return;
         }
 
-        var scene = RenderScene.Of(world);
         var sun = scene.Sun;
         var wantShadows = QualitySettings.Shadows != ShadowQuality.Disabled && sun is { Shadows: true, Intensity: > 0f };
         _drawList.Build(scene, camera, wantShadows);
@@ -65,7 +72,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         PrepareLitShader(scene, sun);
         DrawOpaque();
         DrawSky(camera, width, height);
-        DrawTransparent(camera);
+        DrawTransparent(camera, width, height);
         End3D();
         if (_shadowsDrawn)
         {
@@ -91,11 +98,43 @@ internal sealed class RaylibSceneRenderer : IDisposable
     public void Dispose()
     {
         _post.Dispose();
+        _sceneDepth.Dispose();
         _effects.Dispose();
         _shadowMap.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
+    }
+
+    /// <summary>
+    /// Makes the meshes, textures and shaders of renderers that joined the scene since the last frame
+    /// (a level's, while it is built), so the first frame that shows one builds nothing.
+    /// </summary>
+    private void Prepare(RenderScene scene)
+    {
+        if (scene.Joins == _preparedJoins)
+        {
+            return;
+        }
+
+        _preparedJoins = scene.Joins;
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            _meshes.Prepare(renderer);
+            for (var slot = 0; slot < renderer.Materials.Count; slot++)
+            {
+                if (renderer.Materials[slot] is { IsHidden: false } material)
+                {
+                    _shaders.Get(material.Shader);
+                    if (material.MainTexture is { } texture)
+                    {
+                        _textures.Get(texture);
+                    }
+                }
+            }
+        }
     }
 
     private static Raylib_cs.Color ToRaylib(Color color)
@@ -210,10 +249,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(Camera camera)
+    private void DrawTransparent(Camera camera, int width, int height)
     {
         var items = _drawList.Transparent;
         var t = camera.Transform;
+        var soft = PrepareSoftParticles(camera, width, height);
         for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
@@ -226,7 +266,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
                 case ParticleSystem particles:
                     _stats.EffectItems++;
                     var texture = item.Material.MainTexture is { } main ? _textures.Get(main) : (Raylib_cs.Texture2D?)null;
-                    _effects.DrawParticles(particles, item.Material, texture, t.Right, t.Up);
+                    _effects.DrawParticles(particles, item.Material, texture, t.Right, t.Up, soft);
                     break;
                 default:
                     EffectPainter.BeginBlend(item.Material);
@@ -235,6 +275,38 @@ internal sealed class RaylibSceneRenderer : IDisposable
                     break;
             }
         }
+
+        if (soft is not null)
+        {
+            Rlgl.ActiveTextureSlot(SceneDepth.TextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>When particles are to be drawn, copies the scene's depth for them and readies their program; null draws them hard.</summary>
+    private CompiledShader? PrepareSoftParticles(Camera camera, int width, int height)
+    {
+        var items = _drawList.Transparent;
+        var any = false;
+        for (var i = 0; i < items.Length && !any; i++)
+        {
+            any = items[i].Renderer is ParticleSystem;
+        }
+
+        var soft = any ? _shaders.Get(_softParticle) : null;
+        if (soft is null || !_sceneDepth.Capture(width, height))
+        {
+            return null;
+        }
+
+        Uniforms.Set(soft, "sceneDepth", SceneDepth.TextureSlot);
+        Uniforms.Set(soft, "resolution", new Vector2(width, height));
+        Uniforms.Set(soft, "depthParams", new Vector3(camera.NearClipPlane, camera.FarClipPlane, SoftParticleRange));
+        Rlgl.ActiveTextureSlot(SceneDepth.TextureSlot);
+        Rlgl.EnableTexture(_sceneDepth.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        return soft;
     }
 
     private void DrawMesh(DrawItem item)

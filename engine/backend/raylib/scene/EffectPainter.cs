@@ -70,7 +70,8 @@ internal sealed class EffectPainter : IDisposable
         End();
     }
 
-    public void DrawParticles(ParticleSystem system, Material material, Raylib_cs.Texture2D? texture, Vector3 cameraRight, Vector3 cameraUp)
+    /// <summary>Draws a system's particles; with <paramref name="soft"/> (the soft-particle program, its uniforms set) they fade out in front of surfaces.</summary>
+    public void DrawParticles(ParticleSystem system, Material material, Raylib_cs.Texture2D? texture, Vector3 cameraRight, Vector3 cameraUp, CompiledShader? soft)
     {
         var particles = system.Particles;
         if (particles.Length == 0)
@@ -80,6 +81,11 @@ internal sealed class EffectPainter : IDisposable
 
         var toWorld = system.SimulationToWorld;
         var tint = material.Color;
+        if (soft is not null)
+        {
+            RL.BeginShaderMode(soft.Program);
+        }
+
         Begin(material);
         Rlgl.SetTexture((texture ?? Disc()).Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -102,6 +108,10 @@ internal sealed class EffectPainter : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         End();
+        if (soft is not null)
+        {
+            RL.EndShaderMode();
+        }
     }
 
     public void Dispose()

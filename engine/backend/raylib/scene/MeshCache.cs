@@ -2,8 +2,9 @@ namespace Popbeam.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of meshes: one per shared mesh for mesh renderers, one per skinned renderer for its
-/// deformed vertices (re-sent with UpdateMeshBuffer only when the deformation changed). Entries
-/// not drawn for a while, or of destroyed renderers, are freed.
+/// deformed vertices (re-sent with UpdateMeshBuffer only when the deformation changed). Made when a
+/// renderer joins the scene (<see cref="Prepare"/>), so nothing is built the first time it comes into
+/// view. Entries of destroyed renderers, and shared meshes no renderer in the scene uses, are freed.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -12,17 +13,30 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _skinned = [];
     private readonly List<Mesh> _staleShared = [];
     private readonly List<SkinnedMeshRenderer> _staleSkinned = [];
+    private readonly HashSet<Mesh> _inScene = [];
     private int _frame;
 
     /// <summary>Uploads made since the cache was created (meshes built or rebuilt, deformations sent).</summary>
     public int Uploads { get; private set; }
 
-    public void BeginFrame()
+    public void BeginFrame(RenderScene scene)
     {
         _frame++;
         if (_frame % 120 == 0)
         {
-            FreeStale();
+            FreeStale(scene);
+        }
+    }
+
+    /// <summary>Makes the GPU mesh of a renderer that has none yet.</summary>
+    public void Prepare(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer { Mesh: { } mesh } when !_shared.ContainsKey(mesh):
+            case SkinnedMeshRenderer { SharedMesh: { } skinnedMesh } skinned when !_skinned.ContainsKey(skinned):
+                For(renderer, renderer is MeshRenderer plain ? plain.Mesh! : ((SkinnedMeshRenderer)renderer).SharedMesh!);
+                break;
         }
     }
 
@@ -80,11 +94,20 @@ internal sealed class MeshCache : IDisposable
         _skinned.Clear();
     }
 
-    private void FreeStale()
+    private void FreeStale(RenderScene scene)
     {
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is MeshRenderer { Mesh: { } mesh })
+            {
+                _inScene.Add(mesh);
+            }
+        }
+
         foreach (var (mesh, gpu) in _shared)
         {
-            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree)
+            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree && !_inScene.Contains(mesh))
             {
                 _staleShared.Add(mesh);
             }
@@ -92,11 +115,13 @@ internal sealed class MeshCache : IDisposable
 
         foreach (var (renderer, gpu) in _skinned)
         {
-            if (renderer.IsDestroyed || _frame - gpu.LastUsedFrame > UnusedFramesBeforeFree)
+            if (renderer.IsDestroyed || (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree && !renderer.IsActiveAndEnabled))
             {
                 _staleSkinned.Add(renderer);
             }
         }
+
+        _inScene.Clear();
 
         foreach (var mesh in _staleShared)
         {
