@@ -34,13 +34,13 @@ public static class ImageComparison
             return $"no reference image {referencePath}; look at {screenshot} and, if it is right, run the tests once with {UpdateVariable}=1";
         }
 
-        return Mismatch(Png.Read(referencePath), referencePath, screenshot);
+        return Mismatch(Png.Read(referencePath), referencePath, screenshot, skipTopRows);
     }
 
     /// <summary>Null when two pictures of one run match; otherwise what differs and where the diff image is.</summary>
-    public static string? MismatchBetween(string expectedPath, string screenshot) => Mismatch(Png.Read(expectedPath), expectedPath, screenshot);
+    public static string? MismatchBetween(string expectedPath, string screenshot) => Mismatch(Png.Read(expectedPath), expectedPath, screenshot, 0);
 
-    private static string? Mismatch(Png.Image expected, string referencePath, string screenshot)
+    private static string? Mismatch(Png.Image expected, string referencePath, string screenshot, int skipTopRows)
     {
         var actual = Png.Read(screenshot);
         if ((expected.Width, expected.Height) != (actual.Width, actual.Height))
