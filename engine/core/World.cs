@@ -30,7 +30,7 @@ public sealed partial class World : IDisposable
     {
         Options = options ?? new WorldOptions();
         Clock = new Clock();
-        Log = new LogHub { FrameSource = () => Clock.FrameCount };
+        Log = new LogHub { FrameSource = () => Clock.FrameCount, GameTimeSource = () => Clock.TimeSinceStart, WallClock = Options.WallClock };
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Clock);
         Random = new SimRandom(Options.Seed);

@@ -14,6 +14,12 @@ public sealed class LogHub
     /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
     internal Func<int> FrameSource { get; set; } = static () => 0;
 
+    /// <summary>Game seconds stamped on entries; the world keeps it current.</summary>
+    internal Func<float> GameTimeSource { get; set; } = static () => 0f;
+
+    /// <summary>The clock whose local time of day is stamped on entries.</summary>
+    internal TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Raised after each entry reaches the sinks (the debug console listens); keep <see cref="LogEntry.Detach"/> to hold on to it.</summary>
     public event Action<LogEntry>? OnEntry;
 
@@ -48,9 +54,11 @@ public sealed class LogHub
     public void Exception(Exception exception, string? message = null)
         => Write(LogLevel.Exception, message ?? exception.Message, exception);
 
-    public void Write(LogLevel level, string message, Exception? exception) => Write(new LogEntry(level, message, FrameSource(), exception));
+    public void Write(LogLevel level, string message, Exception? exception)
+        => Write(new LogEntry(level, message, FrameSource(), exception) { GameTime = GameTimeSource(), WallTime = WallClock.GetLocalNow().DateTime });
 
-    internal void Write(LogLevel level, ReadOnlyMemory<char> text) => Write(new LogEntry(level, text, FrameSource()));
+    internal void Write(LogLevel level, ReadOnlyMemory<char> text)
+        => Write(new LogEntry(level, text, FrameSource()) { GameTime = GameTimeSource(), WallTime = WallClock.GetLocalNow().DateTime });
 
     private void Write(in LogEntry entry)
     {

@@ -1,7 +1,42 @@
+using Popbeam.Engine.Testing;
+
 namespace Popbeam.Engine.Tests.Core;
 
+[Collection("World")]
 public sealed class LogSinkTests
 {
+    [Fact]
+    public void Each_line_carries_the_wall_clocks_time_of_day_the_game_time_and_the_frame()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"popbeam-log-{Guid.NewGuid():N}.log");
+        var wall = new FixedWallClock(new DateTime(2026, 12, 25, 13, 45, 7, 250));
+        try
+        {
+            using (var world = new World(new WorldOptions { WallClock = wall }))
+            using (var sink = new FileLogSink(path))
+            {
+                world.Log.AddSink(sink);
+                Log.Info("before the first frame");
+                for (var i = 0; i < 30; i++)
+                {
+                    world.Step(1f / 60f);
+                }
+
+                // Slowed down, the game time falls behind the frames.
+                world.Clock.TimeScale = 0.5f;
+                world.Step(0.5f);
+                wall.Now = wall.Now.AddHours(10).AddMilliseconds(5);
+                Log.Warning("later");
+            }
+
+            Assert.Equal(["13:45:07.250 [0.000 s] [Info] [frame 0] before the first frame", "23:45:07.255 [0.750 s] [Warning] [frame 31] later"], File.ReadAllLines(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     public static TheoryData<LogLevel, string, bool> Entries => new()
     {
         { LogLevel.Info, "Zone completed", false },
