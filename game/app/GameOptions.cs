@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions
 {
@@ -36,4 +39,31 @@ public sealed record GameOptions
 
     /// <summary>The marketing SDK's log level, when raised from the command line.</summary>
     public Tessaron.MarketingSDK.Core.LogLevel? SdkLogLevel { get; init; }
+
+    /// <summary>The options of a run as the command line that asks for them, what it left to defaults included; the data folder is left out.</summary>
+    public string ToCommandLine()
+    {
+        var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"--scene {Scene ?? LevelScene.Name} --level {Level ?? 1} --seed {Seed} --size {Width}x{Height}"));
+        Append(Headless ? "--headless" : null);
+        Append(Frames is { } frames ? $"--frames {frames}" : null);
+        Append(Autoplay ? "--autoplay" : null);
+        Append(Dpi is { } dpi ? string.Create(CultureInfo.InvariantCulture, $"--dpi {dpi}") : null);
+        Append(Screenshot is { } file ? $"--screenshot {Quoted(file)}" : null);
+        Append(Report ? "--report" : null);
+        Append(Offline ? "--offline" : null);
+        Append(SdkLogLevel is { } sdkLog ? $"--sdk-log {sdkLog.ToString().ToLowerInvariant()}" : null);
+        return line.ToString();
+
+        void Append(string? part)
+        {
+            if (part is not null)
+            {
+                line.Append(' ').Append(part);
+            }
+        }
+    }
+
+    /// <summary>A file name as a shell reads it back: quoted when it is empty or holds spaces or quotes.</summary>
+    private static string Quoted(string text)
+        => text.Length > 0 && !text.Any(c => char.IsWhiteSpace(c) || c is '\'' or '"') ? text : $"'{text.Replace("'", "'\\''", StringComparison.Ordinal)}'";
 }

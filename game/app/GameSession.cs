@@ -3,6 +3,9 @@ using Popbeam.Engine;
 /// <summary>A world set up as every run of the game needs it: seed, data folder, content, log sinks.</summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>The log keeps the last five runs, each file within 2 MB: at most 10 MB on the player's disk.</summary>
+    public static readonly LogRotation LogFiles = new(Files: 5, MaxBytes: 2 * 1024 * 1024);
+
     private readonly FileLogSink? _fileLog;
 
     public GameSession(GameOptions options, LogLevel standardErrorLevel)
@@ -29,6 +32,7 @@ public sealed class GameSession : IDisposable
             World.Log.AddSink(_fileLog);
         }
 
+        World.Log.Info($"{Application.ProductName} {Application.Version} on {Application.Platform}, options {options.ToCommandLine()}, data folder {DataDirectory}");
         RaiseSdkLogLevel(options.SdkLogLevel);
     }
 
@@ -55,7 +59,13 @@ public sealed class GameSession : IDisposable
     {
         try
         {
-            return new FileLogSink(Path.Combine(dataDirectory, "logs", "popbeam.log"));
+            var sink = new FileLogSink(Path.Combine(dataDirectory, "logs", "popbeam.log"), rotation: LogFiles);
+            if (sink.RotationProblem is { } problem)
+            {
+                Log.Warning($"The log in '{sink.FilePath}' keeps growing: the earlier runs' files could not be set aside ({problem}).");
+            }
+
+            return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -67,14 +67,16 @@ public sealed class LogSinkTests
         }
     }
 
-    [Fact]
-    public void File_sink_writes_an_entry_without_allocating_once_its_buffer_fits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void File_sink_writes_an_entry_without_allocating_once_its_buffer_fits(bool rotated)
     {
         var path = Path.Combine(Path.GetTempPath(), $"popbeam-log-{Guid.NewGuid():N}.log");
         var entry = new LogEntry(LogLevel.Info, "originalBodyRot = {X:0 Y:0 Z:0 W:1}", 1234);
         try
         {
-            using var sink = new FileLogSink(path);
+            using var sink = new FileLogSink(path, rotation: rotated ? new LogRotation(Files: 3, MaxBytes: 1 << 20) : null);
             sink.Write(entry);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 10; i++)
