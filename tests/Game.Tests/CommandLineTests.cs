@@ -159,6 +159,8 @@ public sealed class CommandLineTests
         var levels = Directory.CreateDirectory(Path.Combine(content, LevelLoader.FolderName)).FullName;
         File.WriteAllText(Path.Combine(levels, "level-01.json"), "{ \"name\": \"Broken\" }");
         using var test = new TestWorld(contentDirectory: content);
+        test.ExpectLogErrors("level-01.json");
+        test.ExpectLogErrors("can be played");
 
         var exit = -1;
         var output = CaptureOut(() => exit = HeadlessRunner.Run(test.World, new GameOptions { Headless = true, Frames = 30 }));

@@ -10,6 +10,7 @@ public sealed class AdTests
     public void The_first_interstitial_shows_and_one_within_the_cooldown_of_its_close_is_refused_with_the_callback_at_once()
     {
         using var world = Started(out var platform);
+        world.Test.ExpectLogErrors("Loading completed flag not set");
         var completed = 0;
         var ads = MarketingSDK.Ads!;
         ads.ShowInterstitial(() => completed++);
@@ -61,6 +62,7 @@ public sealed class AdTests
     public void A_negative_cooldown_is_refused_and_the_old_one_kept()
     {
         using var world = Started(out _);
+        world.Test.ExpectLogErrors("Interstitial cooldown tried to be set");
         MarketingSDK.Ads!.SetInterstitialCooldown(-1f);
         Assert.Equal(30f, MarketingSDK.Ads.InterstitialCooldown);
         Assert.Contains(world.SdkLines, l => l.EndsWith("Interstitial cooldown tried to be set as -1 but must be >= 0. | SetInterstitialCooldown", StringComparison.Ordinal));
@@ -70,6 +72,7 @@ public sealed class AdTests
     public void Failed_loads_are_retried_after_a_doubling_delay_capped_at_64_seconds()
     {
         using var world = Started(out var platform, loadsSucceed: false);
+        world.Test.ExpectLogErrors("Loading completed flag not set");
         world.Test.StepSeconds(2f + 4f + 8f + 16f + 32f + 64f + 64f + 1f);
 
         var retries = world.SdkLines.Where(l => l.Contains("Retrying interstitial load in", StringComparison.Ordinal))

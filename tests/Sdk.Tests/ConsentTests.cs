@@ -25,6 +25,7 @@ public sealed class ConsentTests
     {
         using var server = new GeoServer(status, body);
         using var world = new SdkWorld(SdkWorld.Quiet(s => s.CheckIpUrl = server.Url));
+        world.Test.ExpectLogErrors("ConsentCheckRoutine");
         var shown = Record(world);
         var frames = StepUntilDecided(world);
 
@@ -63,6 +64,7 @@ public sealed class ConsentTests
     public void A_refused_connection_asks_for_consent_with_a_network_error()
     {
         using var world = new SdkWorld(SdkWorld.Quiet(s => s.CheckIpUrl = GeoServer.RefusedUrl));
+        world.Test.ExpectLogErrors("Connection refused");
         var shown = Record(world);
         StepUntilDecided(world);
 
@@ -75,6 +77,7 @@ public sealed class ConsentTests
     {
         using var server = new GeoServer(200, "", answer: false);
         using var world = new SdkWorld(SdkWorld.Quiet(s => s.CheckIpUrl = server.Url), httpTimeout: TimeSpan.FromMilliseconds(400));
+        world.Test.ExpectLogErrors("Request timeout");
         var shown = Record(world);
         var started = DateTime.UtcNow;
         var frames = StepUntilDecided(world);

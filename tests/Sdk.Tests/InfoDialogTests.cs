@@ -46,6 +46,7 @@ public sealed class InfoDialogTests
     public void A_message_before_initialisation_is_dropped_with_an_error()
     {
         using var world = new SdkWorld();
+        world.Test.ExpectLogErrors("Info Dialog Panel not initialized");
         var panel = Popbeam.Engine.Assets.Instantiate(SdkTemplates.InfoDialogPanel);
         Assert.Null(panel);
         Tessaron.MarketingSDK.Core.SdkTemplates.RegisterMissing();

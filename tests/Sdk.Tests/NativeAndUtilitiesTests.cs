@@ -17,6 +17,7 @@ public sealed class NativeAndUtilitiesTests
     public void A_review_request_logs_the_step_that_failed_and_stops(ReviewErrorCode request, ReviewErrorCode launch, string? error)
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("rate us popup");
         SDKLog.SetLogLevel(Tessaron.MarketingSDK.Core.LogLevel.Error, false);
         var service = new ScriptedReview(request, launch);
         new AndroidNativePlatform(test.Spawn<Host>(), service).ShowRateUsPopup();

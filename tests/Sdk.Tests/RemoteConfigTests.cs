@@ -94,6 +94,7 @@ public sealed class RemoteConfigTests
     public void A_duplicate_field_name_is_an_error_and_the_first_value_stays()
     {
         using var world = new SdkWorld();
+        world.Test.ExpectLogErrors("duplicate field");
         SDKLog.SetLogLevel(Tessaron.MarketingSDK.Core.LogLevel.Error, false);
         var number = typeof(Fields).GetField(nameof(Fields.Number))!;
         var values = Probe.Defaults([number, typeof(OtherFields).GetField(nameof(OtherFields.Number))!]);
@@ -128,6 +129,7 @@ public sealed class RemoteConfigTests
     public void Loading_not_reported_within_ten_seconds_is_one_error(bool report, int errors)
     {
         using var world = new SdkWorld(SdkWorld.Quiet(s => s.DiscardConsentPanel = true));
+        world.Test.ExpectLogErrors("Loading completed flag not set");
         world.Spawn();
         world.Test.StepSeconds(5f);
         var completed = 0;

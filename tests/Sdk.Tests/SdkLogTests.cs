@@ -12,6 +12,7 @@ public sealed class SdkLogTests
     public void A_line_names_maker_level_frame_message_and_tag_and_goes_to_the_matching_engine_log()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("broken");
         SDKLog.SetLogLevel(SdkLevel.Debug, false);
         test.Step(3);
         SDKLog.Info("Started checking internet connection.", "CheckInternetAndStartSDK");
@@ -40,6 +41,7 @@ public sealed class SdkLogTests
     public void A_line_is_written_when_the_level_is_at_least_its_own_and_editor_lines_always(SdkLevel level, string written)
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors();
         SDKLog.SetLogLevel(level, force: true);
         SDKLog.Debug("D", "t");
         SDKLog.Info("I", "t");

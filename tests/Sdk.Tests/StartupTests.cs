@@ -71,6 +71,7 @@ public sealed partial class StartupTests
     public void A_second_component_is_refused_and_destroyed_while_the_first_keeps_working()
     {
         using var world = new SdkWorld();
+        world.Test.ExpectLogErrors("Can only have one Marketing SDK component");
         var first = world.Spawn("First");
         var second = world.Spawn("Second");
 
@@ -88,6 +89,7 @@ public sealed partial class StartupTests
     public void Without_settings_the_sdk_says_so_once_stays_inert_and_its_accessors_give_nothing()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("Could not find Marketing Settings file");
         var sdk = new Entity("MarketingSDK").AddComponent<MarketingSDK>();
         test.Step(120);
 
@@ -107,6 +109,8 @@ public sealed partial class StartupTests
             Directory.CreateDirectory(Path.Combine(content, "settings"));
             File.WriteAllText(Path.Combine(content, "settings", "MarketingSettings.json"), "{\n  \"LogLevel\": \"Error\",\n  \"ShowDummyAds\": \"yes\"\n}\n");
             using var test = new TestWorld(contentDirectory: content);
+            test.ExpectLogErrors("settings/MarketingSettings");
+            test.ExpectLogErrors("Could not find Marketing Settings file");
             new Entity("MarketingSDK").AddComponent<MarketingSDK>();
 
             var errors = test.LogCapture.Entries.Where(e => e.Level == Popbeam.Engine.LogLevel.Error).Select(e => e.Message).ToArray();
@@ -146,6 +150,7 @@ public sealed partial class StartupTests
             s.DiscardConsentPanel = true;
             s.LogLevel = Tessaron.MarketingSDK.Core.LogLevel.Error;
         }));
+        world.Test.ExpectLogErrors("Loading completed flag not set");
         world.Spawn();
         world.Test.StepSeconds(11f);
         MarketingSDK.RemoteConfig!.SetLoadingCompleted();

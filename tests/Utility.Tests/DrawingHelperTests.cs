@@ -139,6 +139,7 @@ public sealed class DrawingHelperTests : IDisposable
     [InlineData(true, 1.5f, false)]
     public void DrawArrow_with_a_tip_longer_than_the_arrow_logs_an_error_and_draws_nothing(bool gizmo, float length, bool refused)
     {
+        _world.ExpectLogErrors("can't be less than its tip size");
         Arrow(gizmo, Vector3.Zero, Vector3.UnitX, length, 1.5f);
 
         Assert.Equal(refused ? 0 : 4, Lines.Count);

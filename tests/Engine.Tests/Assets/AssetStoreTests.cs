@@ -90,6 +90,7 @@ public sealed class AssetStoreTests : IDisposable
     {
         var path = _content.Write("levels/Broken.json", json);
         using var test = new TestWorld(contentDirectory: _content.Path);
+        test.ExpectLogErrors("is malformed");
 
         Assert.Null(Assets.Load<Tuning>("levels/Broken"));
         Assert.Null(Assets.Load<Tuning>("levels/Broken"));

@@ -55,6 +55,7 @@ public sealed class WavDecoderTests : IDisposable
     [InlineData("no format", "before any 'fmt '")]
     public void What_is_not_16_bit_PCM_WAV_gives_no_clip_and_one_error_naming_the_sound(string kind, string reason)
     {
+        _test.ExpectLogErrors("not loaded");
         var file = kind switch
         {
             "not riff" => Encoding.ASCII.GetBytes("OggS and some more bytes"),
@@ -74,6 +75,7 @@ public sealed class WavDecoderTests : IDisposable
     [Fact]
     public void A_file_on_disk_is_loaded_under_its_name_and_a_missing_one_is_reported()
     {
+        _test.ExpectLogErrors("not loaded");
         var folder = Directory.CreateTempSubdirectory("popbeam-wav-");
         try
         {

@@ -80,6 +80,7 @@ public sealed class WindowBackendLifetimeTests
     public void Opening_a_window_without_a_reachable_display_returns_none_and_says_why()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("The window cannot be opened");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", ":4242");
         try

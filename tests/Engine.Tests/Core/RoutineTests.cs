@@ -117,6 +117,7 @@ public sealed class RoutineTests
     public void A_failing_routine_is_logged_and_stopped_without_harming_the_frame()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("boom");
         var host = test.Spawn<Recorder>("R");
 
         static IEnumerator Failing()
@@ -137,6 +138,7 @@ public sealed class RoutineTests
     public void Starting_on_an_inactive_entity_logs_an_error_and_returns_a_finished_routine()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("couldn't be started");
         var host = test.Spawn<Recorder>("R");
         host.Entity.SetActive(false);
 

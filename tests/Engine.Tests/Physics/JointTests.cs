@@ -190,6 +190,7 @@ public sealed class JointTests : IDisposable
     [Fact]
     public void A_joint_to_its_own_body_reports_one_error_and_joins_nothing()
     {
+        _test.ExpectLogErrors("connected to its own rigid body");
         var joint = Bone("Loop", new Vector3(0f, 5f, 0f), null);
         joint.ConnectedBody = joint.Entity.GetComponent<Rigidbody>();
         Bone("Other", new Vector3(3f, 5f, 0f), null);

@@ -40,6 +40,7 @@ public sealed class PrefsBitFlipTests : IDisposable
             var what = $"bit {bit % 8} of byte {bit / 8} flipped";
             using (var test = new TestWorld(dataDirectory: _folder.Path))
             {
+                test.ExpectLogErrors("Prefs: ");
                 Prefs.GetInt("coins");
                 var lines = test.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
                 Assert.True(lines.Count <= 1 && lines.All(l => l.Contains(path, StringComparison.Ordinal) && !l.Contains('\n')), $"{what}: {string.Join(" / ", lines)}");

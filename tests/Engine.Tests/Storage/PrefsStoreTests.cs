@@ -172,6 +172,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         using (var test = new TestWorld(dataDirectory: _folder.Path))
         {
+            test.ExpectLogErrors("is corrupt");
             Assert.Equal(7, Prefs.GetInt("coins", 7));
             var entry = Assert.Single(test.LogCapture.Entries);
             Assert.Equal(LogLevel.Error, entry.Level);
@@ -218,6 +219,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         using (var test = new TestWorld(dataDirectory: _folder.Path))
         {
+            test.ExpectLogErrors("could not be read");
             Assert.Equal((40, "Ana"), (Prefs.GetInt("coins"), Prefs.GetString("name")));
             Assert.False(Prefs.HasKey("bad"), "a key that could not be read is left out");
             var entry = Assert.Single(test.LogCapture.Entries);
@@ -246,6 +248,7 @@ public sealed class PrefsStoreTests : IDisposable
         var ended = SpecialFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
         {
             using var test = new TestWorld(dataDirectory: _folder.Path);
+            test.ExpectLogErrors("moved it to");
             Assert.Equal(7, Prefs.GetInt("coins", 7));
             Prefs.SetInt("coins", 9);
             var entry = Assert.Single(test.LogCapture.Entries);
@@ -284,6 +287,7 @@ public sealed class PrefsStoreTests : IDisposable
     {
         using (var test = new TestWorld(dataDirectory: _folder.Path))
         {
+            test.ExpectLogErrors("could not write");
             Prefs.SetInt("coins", 1);
             Prefs.SetString("huge", new string('x', PrefsStore.MaxFileBytes));
 
@@ -307,6 +311,7 @@ public sealed class PrefsStoreTests : IDisposable
         File.WriteAllText(PrefsPath, "second");
 
         using var test = new TestWorld(dataDirectory: _folder.Path);
+        test.ExpectLogErrors("is corrupt");
         Assert.False(Prefs.HasKey("any"));
 
         Assert.Equal("first", File.ReadAllText(PrefsPath + ".corrupt-1"));
@@ -336,6 +341,7 @@ public sealed class PrefsStoreTests : IDisposable
         var dataFolder = Directory.CreateDirectory(_folder.File("data")).FullName;
         var path = Path.Combine(dataFolder, "prefs.json");
         using var test = new TestWorld(dataDirectory: dataFolder);
+        test.ExpectLogErrors("could not write");
 
         // The folder gone and a file in its place: it cannot be made again, even by root.
         Directory.Delete(dataFolder, recursive: true);
@@ -409,6 +415,7 @@ public sealed class PrefsStoreTests : IDisposable
         File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         using (var test = new TestWorld(dataDirectory: _folder.Path))
         {
+            test.ExpectLogErrors("Prefs: ");
             Prefs.SetInt("coins", 2);
             Prefs.SetInt("coins", 3);
 
@@ -431,6 +438,7 @@ public sealed class PrefsStoreTests : IDisposable
 
         using (var test = new TestWorld(dataDirectory: _folder.Path))
         {
+            test.ExpectLogErrors("Prefs: ");
             Prefs.SetInt("coins", 1);
 
             Assert.Equal(1, Prefs.GetInt("coins"));

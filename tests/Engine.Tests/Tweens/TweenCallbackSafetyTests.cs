@@ -108,6 +108,7 @@ public sealed class TweenCallbackSafetyTests
     public void A_failing_callback_is_logged_and_kills_only_its_own_tween()
     {
         using var test = new TestWorld(delta: 0.1f);
+        test.ExpectLogErrors("boom");
         var other = 0f;
         var broken = Tween.Float(0f, 1f, 1f, _ => { }).OnUpdate(() => throw new InvalidOperationException("boom"));
         Tween.To(() => other, v => other = v, 1f, 1f).SetEase(Ease.Linear);
@@ -124,6 +125,7 @@ public sealed class TweenCallbackSafetyTests
     public void A_failing_step_of_a_sequence_kills_the_sequence_with_all_its_tweens()
     {
         using var test = new TestWorld(delta: 0.1f);
+        test.ExpectLogErrors("boom");
         var nested = Tween.Float(0f, 1f, 1f, _ => { });
         var sequence = Tween.Sequence()
             .Append(nested)

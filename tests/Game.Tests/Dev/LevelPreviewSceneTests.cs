@@ -29,6 +29,7 @@ public sealed class LevelPreviewSceneTests
     public void A_level_that_does_not_exist_is_reported_naming_the_ones_that_do()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("There is no level 99");
         test.World.LoadScene(LevelPreviewScene.Name, SceneCatalog.Find(LevelPreviewScene.Name, new GameOptions { Level = 99 })!);
         test.Step();
 

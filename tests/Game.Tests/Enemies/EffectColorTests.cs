@@ -73,6 +73,7 @@ public sealed class EffectColorTests
     public void Without_a_live_manager_an_adjuster_logs_once_and_leaves_the_colours()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("there is no ColorManager");
         Entity.DestroyImmediate(Manager().Entity);
         var adjuster = new Entity("Splat").AddComponent<BloodSplatCriticalColorAdjuster>();
         adjuster.ps1 = Particles("1");
@@ -88,6 +89,7 @@ public sealed class EffectColorTests
     public void The_audio_manager_plays_the_pop_and_names_a_missing_source()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("enemyKilledPopSound is not set");
         var audio = new Entity("Audio").AddComponent<AudioManager>();
         Assert.Same(audio, AudioManager.instance);
 

@@ -93,6 +93,7 @@ public sealed class LevelPlayTests
 
         File.WriteAllText(Path.Combine(levels, "level-01.json"), "{ \"name\": \"Broken\", \"zones\": [ }");
         using var test = new TestWorld(delta: FrameDelta, contentDirectory: content);
+        test.ExpectLogErrors("level-01.json");
 
         var runner = Load(test, new GameOptions { Level = number });
         test.Step();

@@ -28,6 +28,7 @@ public sealed class PoolTests
     public void Releasing_the_same_element_twice_in_a_row_logs_an_error_and_keeps_it_once()
     {
         using var test = new TestWorld();
+        test.ExpectLogErrors("already released to pool");
         var pool = new ObjectPool<List<int>>(null, null);
         var list = pool.Get();
         pool.Release(list);

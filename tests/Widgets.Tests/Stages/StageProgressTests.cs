@@ -125,6 +125,7 @@ public sealed class StageProgressTests
     public void A_pass_requested_during_a_pass_is_refused_and_the_first_one_finishes()
     {
         using var scene = new WidgetScene();
+        scene.Test.ExpectLogErrors("Stage pass animation is working already");
         var row = Row(scene);
         row.Widget.Initialize(3, 0);
         var calls = new List<string>();
@@ -189,6 +190,7 @@ public sealed class StageProgressTests
     public void No_stages_at_all_is_an_error_and_leaves_the_row_as_it_was(int count)
     {
         using var scene = new WidgetScene();
+        scene.Test.ExpectLogErrors("Item count must be at least 1");
         var row = Row(scene);
         row.Widget.Initialize(2, 1);
 
