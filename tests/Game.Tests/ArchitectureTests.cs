@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using NetArchTest.Rules;
 using Popbeam.Engine;
 using Tessaron.UI.Widgets;
@@ -47,8 +48,15 @@ public sealed class ArchitectureTests
     [Fact]
     public void The_engine_knows_nothing_of_the_game_or_the_maker_packages()
     {
-        var result = Types.InAssembly(typeof(World).Assembly).ShouldNot().HaveDependencyOnAny("Tessaron", "Popbeam.Game").GetResult();
+        // The game's classes have no namespace, so its own types are the names to look for.
+        string[] forbidden = ["Tessaron", .. typeof(GameApp).Assembly.GetTypes()
+            .Where(t => t.Namespace is null && t.DeclaringType is null && !t.IsDefined(typeof(CompilerGeneratedAttribute)))
+            .Select(t => t.FullName!)];
+        var result = Types.InAssembly(typeof(World).Assembly).ShouldNot().HaveDependencyOnAny(forbidden).GetResult();
         Assert.True(result.IsSuccessful, string.Join(", ", result.FailingTypeNames ?? []));
+
+        var game = Types.InAssembly(typeof(GameApp).Assembly).ShouldNot().HaveDependencyOnAny(forbidden).GetResult();
+        Assert.False(game.IsSuccessful, "the names match what uses them: the game's own types use the game's types");
     }
 
     private static bool IsProjectOrPackage(string name)
