@@ -1,6 +1,9 @@
 namespace Popbeam.Engine;
 
-/// <summary>The game's sound effects, synthesised in code: short, soft-edged and peaking at 0.9.</summary>
+/// <summary>
+/// Sounds synthesised in code: short effects that peak at 0.9, and notes rendered into clips (<see cref="Render"/>),
+/// once or as a seamless loop.
+/// </summary>
 public static class AudioSynth
 {
     /// <summary>Sample rate of the synthesised clips.</summary>
@@ -62,6 +65,138 @@ public static class AudioSynth
         }
 
         return Finish("click", samples);
+    }
+
+    /// <summary>
+    /// Renders <paramref name="notes"/> into a clip scaled to <paramref name="peak"/>. A loop lasts exactly
+    /// <paramref name="loopSeconds"/> and whatever rings past its end wraps round to its start, so it repeats
+    /// without a seam; otherwise (<paramref name="loopSeconds"/> null) the clip lasts until the last note has
+    /// died away and ends without a click. Noise is drawn from <paramref name="seed"/>, so a clip is the same every time.
+    /// </summary>
+    public static AudioClip Render(string name, ReadOnlySpan<SynthNote> notes, float peak, float? loopSeconds = null, int sampleRate = SampleRate, int seed = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        var length = loopSeconds is { } loop ? (int)MathF.Round(loop * sampleRate) : 0;
+        if (loopSeconds is null)
+        {
+            foreach (var note in notes)
+            {
+                length = Math.Max(length, (int)MathF.Ceiling((note.Start + note.Length + ToneShape.Of(note.Voice).Tail) * sampleRate));
+            }
+        }
+
+        var samples = new float[Math.Max(length, 1)];
+        var random = new SimRandom(seed);
+        foreach (var note in notes)
+        {
+            AddNote(samples, note, sampleRate, wrap: loopSeconds is not null, random);
+        }
+
+        if (loopSeconds is null)
+        {
+            FadeOut(samples, sampleRate);
+        }
+
+        return Scaled(name, samples, sampleRate, peak);
+    }
+
+    private static void AddNote(float[] samples, in SynthNote note, int sampleRate, bool wrap, SimRandom random)
+    {
+        var first = (int)MathF.Round(note.Start * sampleRate);
+        var shape = ToneShape.Of(note.Voice);
+        var count = (int)MathF.Ceiling((note.Length + shape.Tail) * sampleRate);
+        var held = (int)(note.Length * sampleRate);
+
+        // Every partial turns and fades by a fixed factor per sample: no sine or exponential per sample.
+        Span<Partial> partials = stackalloc Partial[ToneShape.MaxPartials];
+        var used = shape.Start(partials, note.Frequency, sampleRate);
+        var bodyFade = ToneShape.Factor(shape.Decay, sampleRate);
+        var releaseFade = ToneShape.Factor(shape.Release, sampleRate);
+        var attack = MathF.Max(1f, shape.Attack * sampleRate);
+        var fade = Math.Min(count, sampleRate / 100);
+        var body = 1.0;
+        var release = 1.0;
+        var low = 0f;
+        var band = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var index = first + i;
+            if (index >= samples.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                index %= samples.Length;
+            }
+
+            double value;
+            if (note.Voice == SynthVoice.Brush)
+            {
+                value = Brush(random, note.Frequency, sampleRate, (float)i / sampleRate, ref low, ref band);
+            }
+            else
+            {
+                value = 0.0;
+                for (var k = 0; k < used; k++)
+                {
+                    value += partials[k].Next();
+                }
+
+                value *= MathF.Min(1f, i / attack) * body;
+                body *= bodyFade;
+            }
+
+            // A held note is let go smoothly after its length.
+            if (i >= held)
+            {
+                value *= release;
+                release *= releaseFade;
+            }
+
+            // Whatever is left at the end of the note's window fades out over 10 ms instead of stopping.
+            var left = count - i;
+            samples[index] += (float)value * note.Volume * (left < fade ? (float)left / fade : 1f);
+        }
+    }
+
+    /// <summary>White noise through a two-pole band around <paramref name="centre"/> Hz, in a 2 ms rise and a 30 ms fall.</summary>
+    private static float Brush(SimRandom random, float centre, int sampleRate, float t, ref float low, ref float band)
+    {
+        var f = 2f * MathF.Sin(MathF.PI * MathF.Min(centre, sampleRate / 6f) / sampleRate);
+        var high = ((random.Value * 2f) - 1f) - low - (0.7f * band);
+        band += f * high;
+        low += f * band;
+        return band * Envelope(t, attack: 0.002f, decay: 0.03f);
+    }
+
+    private static void FadeOut(float[] samples, int sampleRate)
+    {
+        var fade = Math.Min(samples.Length, sampleRate / 200);
+        for (var i = 0; i < fade; i++)
+        {
+            samples[samples.Length - 1 - i] *= (float)i / fade;
+        }
+    }
+
+    private static AudioClip Scaled(string name, float[] samples, int sampleRate, float peak)
+    {
+        var highest = 0f;
+        foreach (var sample in samples)
+        {
+            highest = MathF.Max(highest, MathF.Abs(sample));
+        }
+
+        if (highest > 0f)
+        {
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] *= peak / highest;
+            }
+        }
+
+        return new AudioClip(name, samples, sampleRate);
     }
 
     private static int Samples(float seconds) => (int)(seconds * SampleRate);
