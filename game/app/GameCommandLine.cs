@@ -84,6 +84,7 @@ public static class GameCommandLine
         };
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for preferences and logs. [default: {Application.DefaultDataPath}]", HelpName = "DIR" };
         var checkContent = new Option<bool>("--check-content") { Description = "Check all content files and exit (non-zero on a problem)." };
+        var mute = new Option<bool>("--mute") { Description = "Play without music or sound." };
         var report = new Option<bool>("--report") { Description = "Print a frame report line at the end of the run." };
         var offline = new Option<bool>("--offline") { Description = "Report no network reachable (the SDK waits for one)." };
         var sdkLog = new Option<string?>("--sdk-log") { Description = "Raise the marketing SDK's log level: none, error, warning, info or debug. [default: the level in MarketingSettings.json]", HelpName = "LEVEL" };
@@ -120,7 +121,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
-            headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, report, offline, sdkLog,
+            headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog,
         };
         root.Validators.Add(r =>
         {
@@ -146,6 +147,7 @@ public static class GameCommandLine
                 Dpi = parsed.GetValue(dpi),
                 DataDirectory = parsed.GetValue(dataDir),
                 CheckContent = parsed.GetValue(checkContent),
+                Mute = parsed.GetValue(mute),
                 Report = parsed.GetValue(report),
                 Offline = parsed.GetValue(offline),
                 SdkLogLevel = parsed.GetValue(sdkLog) is { } sdkLevel ? ParseSdkLogLevel(sdkLevel) : null,

@@ -31,6 +31,9 @@ public sealed record GameOptions
 
     public bool CheckContent { get; init; }
 
+    /// <summary>No music and no sound at all.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Print the frame report line at the end of a run.</summary>
     public bool Report { get; init; }
 
@@ -49,6 +52,7 @@ public sealed record GameOptions
         Append(Autoplay ? "--autoplay" : null);
         Append(Dpi is { } dpi ? string.Create(CultureInfo.InvariantCulture, $"--dpi {dpi}") : null);
         Append(Screenshot is { } file ? $"--screenshot {Quoted(file)}" : null);
+        Append(Mute ? "--mute" : null);
         Append(Report ? "--report" : null);
         Append(Offline ? "--offline" : null);
         Append(SdkLogLevel is { } sdkLog ? $"--sdk-log {sdkLog.ToString().ToLowerInvariant()}" : null);

@@ -19,6 +19,13 @@ public sealed class GameSession : IDisposable
             Reachability = options.Offline ? NetworkReachability.NotReachable : null,
         });
         World.Log.AddSink(new StandardErrorLogSink(standardErrorLevel));
+
+        // Given before any window opens, the silent device is the one the world keeps.
+        if (options.Mute)
+        {
+            World.Audio = SilentAudioDevice.Instance;
+        }
+
         if (World.DataFolderProblem is { } problem)
         {
             // One line for both: neither the preferences nor the log file of this run go to that folder.

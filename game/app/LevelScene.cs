@@ -24,6 +24,12 @@ public static class LevelScene
         LevelLighting.Create();
         EffectManagersBuilder.Create();
         new Entity("InputHandler").AddComponent<InputHandler>();
+        var music = new Entity("Music").AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+
+        // The scene's entities come alive once it is built: the music starts then.
+        music.PlayOnAwake = true;
         var runner = new Entity("Level Runner").AddComponent<LevelRunner>();
         runner.outcomeText = LevelSceneUi.Build();
 

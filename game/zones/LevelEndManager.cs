@@ -2,8 +2,8 @@ using Popbeam.Engine;
 
 /// <summary>
 /// The prison at the end of a level: keeps its prisoners sad while the level is played, then opens the
-/// fence in half a second (its effect switched off once past half-way), makes the prisoners cheer and
-/// reports <see cref="OnFencesAreOpened"/>.
+/// fence in half a second to its opening sound (its effect switched off once past half-way), makes the
+/// prisoners cheer and reports <see cref="OnFencesAreOpened"/>.
 /// </summary>
 public class LevelEndManager : Component
 {
@@ -11,6 +11,9 @@ public class LevelEndManager : Component
 
     public SkinnedMeshRenderer? prisonFences;
     public ParticleSystem? ps;
+
+    /// <summary>Played as the fence starts to open; none keeps it silent.</summary>
+    public AudioSource? openingSound;
 
     private readonly Action<float> _showFenceOpening;
     private readonly Action _onFenceOpened;
@@ -36,7 +39,10 @@ public class LevelEndManager : Component
     }
 
     public void StartLevelEndSequence()
-        => Tween.Float(0f, 100f, OpenSeconds, _showFenceOpening).SetEase(Ease.Linear).OnComplete(_onFenceOpened).SetLink(Entity);
+    {
+        Tween.Float(0f, 100f, OpenSeconds, _showFenceOpening).SetEase(Ease.Linear).OnComplete(_onFenceOpened).SetLink(Entity);
+        openingSound?.Play();
+    }
 
     public void MakePrisonersReact(bool isHappy)
     {

@@ -3,7 +3,7 @@ using Popbeam.Engine;
 
 /// <summary>
 /// A zone's exit: once armed it grows under the beam and at 100 % reports ready (synchronously, so the
-/// crossing starts in the same frame); a door then swings its leaves open.
+/// crossing starts in the same frame), sounds its opening, and a door then swings its leaves open.
 /// </summary>
 public class ZoneConnector : Component
 {
@@ -18,6 +18,9 @@ public class ZoneConnector : Component
     public BoxCollider? boxCollider;
     public Vector3 colliderTargetCenter;
     public Vector3 colliderTargetSize;
+
+    /// <summary>Played as the connector opens; none keeps it silent.</summary>
+    public AudioSource? openingSound;
 
     public float percentage;
     public bool isActive;
@@ -63,6 +66,7 @@ public class ZoneConnector : Component
         {
             OnConnectorIsReady?.Invoke();
             isActive = false;
+            openingSound?.Play();
             if (zoneConnectorType == ZoneConnectorType.door)
             {
                 OpenTheDoors();

@@ -90,8 +90,8 @@ public sealed class CommandLineTests
         Assert.Equal(0, exit);
         Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Scene = LevelScene.Name, Width = 720, Height = 1280 }, seen);
 
-        Invoke(["--dpi", "320", "--scene", "showcase"], o => { seen = o; return 0; }, out _);
-        Assert.Equal((320f, "showcase"), (seen!.Dpi, seen.Scene));
+        Invoke(["--dpi", "320", "--scene", "showcase", "--mute"], o => { seen = o; return 0; }, out _);
+        Assert.Equal((320f, "showcase", true), (seen!.Dpi, seen.Scene, seen.Mute));
     }
 
     [Fact]

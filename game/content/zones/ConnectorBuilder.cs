@@ -30,6 +30,9 @@ public static partial class ConnectorBuilder
     /// <summary>Blend shape that grows all four door meshes.</summary>
     public const int DoorGrowShape = 1;
 
+    /// <summary>The opening chime sits a little under the pops and blasts of the fight.</summary>
+    private const float OpeningVolume = 0.8f;
+
     private static readonly Color _darkWood = Color.Lerp(Palette.Wood, Palette.Ink, 0.35f);
     private static readonly Color _rope = Color.Lerp(Palette.Crate, Palette.Ground, 0.45f);
 
@@ -47,6 +50,9 @@ public static partial class ConnectorBuilder
         connector = root.AddComponent<ZoneConnector>();
         connector.zoneConnectorType = type;
         connector.boxCollider = root.AddComponent<BoxCollider>();
+        connector.openingSound = root.AddComponent<AudioSource>();
+        connector.openingSound.Clip = GameSounds.ConnectorOpening;
+        connector.openingSound.Volume = OpeningVolume;
         return root;
     }
 

@@ -32,6 +32,8 @@ public static class PrisonBuilder
         Yard(root, halfWidth, depth);
         manager.prisonFences = Fence(root, halfWidth);
         manager.ps = Glow(root, halfWidth);
+        manager.openingSound = root.AddComponent<AudioSource>();
+        manager.openingSound.Clip = GameSounds.PrisonOpening;
 
         var controller = PrisonerAnimations.CreateController();
         var prisoners = root.CreateChild("Prisoners");

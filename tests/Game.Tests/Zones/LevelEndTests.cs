@@ -39,7 +39,9 @@ public sealed class LevelEndTests
             statesAtReport = [.. prison.Prisoners.Select(State)];
         };
 
+        Assert.False(prison.openingSound!.IsPlaying, "silent until it opens");
         prison.StartLevelEndSequence();
+        Assert.True(prison.openingSound.IsPlaying && prison.openingSound.Clip == GameSounds.PrisonOpening, "the fanfare starts with the opening");
         var frames = new List<(float Weight, bool Playing, int Particles, bool ChildPlaying, int Opened)>();
         for (var frame = 0; frame < 5; frame++)
         {

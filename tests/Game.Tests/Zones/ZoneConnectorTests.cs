@@ -44,10 +44,12 @@ public sealed class ZoneConnectorTests
         connector.Enlarge(98.5f);
         Assert.All(GrowWeights(connector), w => Assert.Equal(98.5f, w));
         Assert.Equal(0, ready);
+        Assert.False(connector.openingSound!.IsPlaying, "silent until it opens");
         connector.Enlarge(101.4f);
         connector.Enlarge(150f);
 
         Assert.Equal(1, ready);
+        Assert.True(connector.openingSound.IsPlaying && connector.openingSound.Clip == GameSounds.ConnectorOpening, "the opening chime plays");
         Assert.False(connector.isActive);
         Assert.Equal(101.4f, connector.percentage);
         Assert.All(GrowWeights(connector), w => Assert.Equal(101.4f, w));
