@@ -40,9 +40,17 @@ public sealed partial class World
     /// <summary>Why the data folder could not be held ("is in use by another running game …"), or null; for the program to report.</summary>
     public string? DataFolderProblem { get; private set; }
 
+    /// <summary>One-shot haptic presets behind a global switch; the desktop renders them with <see cref="CameraShake"/>.</summary>
+    public HapticsState Haptics { get; private set; } = null!;
+
+    /// <summary>A shake of the main camera, added only while a frame is drawn.</summary>
+    public CameraShake CameraShake { get; private set; } = null!;
+
     private void InitializeServices()
     {
         Debug = new DebugLines(Clock);
+        CameraShake = new CameraShake(Clock);
+        Haptics = new HapticsState(new DesktopHaptics(CameraShake, Log));
         Tweens = new TweenEngine(this);
         if (Options.DataDirectory is { } folder)
         {
@@ -56,6 +64,25 @@ public sealed partial class World
         Assets = new AssetStore(this, Options.ContentDirectory);
         PhysicsWorld = new PhysicsWorld(this);
         Network = new NetworkService(Options, Log);
+    }
+
+    /// <summary>The camera shake is on the main camera only while the backend draws.</summary>
+    private void Render()
+    {
+        if (Backend is null)
+        {
+            return;
+        }
+
+        CameraShake.Apply();
+        try
+        {
+            Backend.Render(this);
+        }
+        finally
+        {
+            CameraShake.Restore();
+        }
     }
 
     private void UpdateTweens() => Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);

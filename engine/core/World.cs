@@ -14,7 +14,8 @@ namespace Popbeam.Engine;
 /// <item>Routines whose wait is over, then tweens (scaled, then unscaled), then delayed calls.</item>
 /// <item>Animators, in creation order: transitions, the pose written to the bones, then animation events.</item>
 /// <item>LateUpdate, in creation order.</item>
-/// <item>Rendering, routines waiting for the end of the frame, then deferred destruction.</item>
+/// <item>Rendering (the camera shake is on the main camera only meanwhile), routines waiting for the end
+/// of the frame, then deferred destruction.</item>
 /// </list>
 /// </summary>
 public sealed partial class World : IDisposable
@@ -213,7 +214,7 @@ public sealed partial class World : IDisposable
         UpdateTweens();
         UpdateAnimators();
         Lifecycle.RunLateUpdate();
-        Backend?.Render(this);
+        Render();
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroyed();
         AfterFrame();
