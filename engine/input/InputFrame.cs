@@ -12,11 +12,16 @@ public sealed class InputFrame
 {
     public const int ButtonCount = 3;
 
+    /// <summary>Characters typed within one read that are kept; more are dropped.</summary>
+    public const int TypedCapacity = 64;
+
     internal readonly bool[] Buttons = new bool[ButtonCount];
     internal readonly bool[] Keys = new bool[InputState.KeyCount];
     internal readonly bool[] ButtonPresses = new bool[ButtonCount];
     internal readonly bool[] KeyPresses = new bool[InputState.KeyCount];
     internal readonly List<(int FingerId, Vector2 Position)> Touches = [];
+    internal readonly char[] Typed = new char[TypedCapacity];
+    internal int TypedCount;
 
     /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
     public Vector2 PointerPosition { get; set; }
@@ -47,6 +52,15 @@ public sealed class InputFrame
     /// <summary>A key went down since the last read, held or already up again (see <see cref="PressButton"/>). Call after <see cref="SetKey"/>.</summary>
     public void PressKey(Key key) => KeyPresses[(int)key] = true;
 
+    /// <summary>A character typed since the last read (text input, after the keyboard layout), in typing order.</summary>
+    public void AddTypedCharacter(char character)
+    {
+        if (TypedCount < TypedCapacity)
+        {
+            Typed[TypedCount++] = character;
+        }
+    }
+
     /// <summary>Reports a real touch held this frame at a position.</summary>
     public void AddTouch(int fingerId, Vector2 position) => Touches.Add((fingerId, position));
 
@@ -64,10 +78,11 @@ public sealed class InputFrame
         PointerPresent = true;
     }
 
-    /// <summary>Presses are events of one read; the input state takes them and clears them.</summary>
+    /// <summary>Presses and typed characters are events of one read; the input state takes them and clears them.</summary>
     internal void ClearPresses()
     {
         Array.Clear(ButtonPresses);
         Array.Clear(KeyPresses);
+        TypedCount = 0;
     }
 }

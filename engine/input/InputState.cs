@@ -25,6 +25,9 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _keysTaken = new bool[KeyCount];
+    private readonly char[] _typed = new char[InputFrame.TypedCapacity];
+    private int _typedCount;
     private readonly List<Touch> _touches = [];
     private readonly List<Touch> _touchesBefore = [];
     private Vector2 _pointerBefore;
@@ -38,6 +41,13 @@ public sealed class InputState
 
     /// <summary>Answers whether a finger is over a UI element; set by the UI event system, null means never.</summary>
     public IUiPointerTest? UiPointerTest { get; set; }
+
+    /// <summary>
+    /// True while a tool (the debug console) has the keyboard: keys and axes read as untouched for
+    /// everyone else, and a key held meanwhile stays so until it has been released. Pointer and touches
+    /// are not affected.
+    /// </summary>
+    public bool KeyboardCaptured { get; private set; }
 
     /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
     public Vector2 MousePosition { get; private set; }
@@ -57,11 +67,11 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => !_buttons[CheckButton(button)] && _buttonsBefore[button];
 
-    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKey(Key key) => !Taken(key) && RawKey(key);
 
-    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+    public bool GetKeyDown(Key key) => !Taken(key) && RawKeyDown(key);
 
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !Taken(key) && !_keys[(int)key] && _keysBefore[(int)key];
 
     /// <summary>-1, 0 or 1 for "Horizontal" and "Vertical"; 0 for any other name.</summary>
     public float GetAxisRaw(string axis) => axis switch
@@ -73,6 +83,27 @@ public sealed class InputState
 
     /// <summary>True when the finger (the mouse is finger 0) is over a UI element that takes pointer input.</summary>
     public bool IsPointerOverUi(int fingerId) => UiPointerTest?.IsPointerOverUi(fingerId) ?? false;
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    internal ReadOnlySpan<char> TypedCharacters => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>Held this frame, whoever has the keyboard (for the tool that captured it).</summary>
+    internal bool RawKey(Key key) => _keys[(int)key];
+
+    internal bool RawKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>Gives the keyboard to a tool or back; keys held meanwhile are kept from the game until released.</summary>
+    internal void CaptureKeyboard(bool captured)
+    {
+        KeyboardCaptured = captured;
+        if (captured)
+        {
+            for (var i = 0; i < _keys.Length; i++)
+            {
+                _keysTaken[i] |= _keys[i];
+            }
+        }
+    }
 
     internal void BeginFrame()
     {
@@ -97,6 +128,14 @@ public sealed class InputState
 
         TakeEdges(_frame.Buttons, _frame.ButtonPresses, _buttons, _buttonsBefore, _buttonsDown);
         TakeEdges(_frame.Keys, _frame.KeyPresses, _keys, _keysBefore, _keysDown);
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            // A taken key is given back once its release has had its frame.
+            _keysTaken[i] &= _keys[i] || _keysBefore[i];
+        }
+
+        _typedCount = _frame.TypedCount;
+        Array.Copy(_frame.Typed, _typed, _typedCount);
         _frame.ClearPresses();
         MousePosition = _frame.PointerPosition;
         MouseScrollDelta = _frame.ScrollDelta;
@@ -264,5 +303,7 @@ public sealed class InputState
         return false;
     }
 
-    private float Direction(Key a, Key b) => _keys[(int)a] || _keys[(int)b] ? 1f : 0f;
+    private bool Taken(Key key) => KeyboardCaptured || _keysTaken[(int)key];
+
+    private float Direction(Key a, Key b) => GetKey(a) || GetKey(b) ? 1f : 0f;
 }

@@ -53,6 +53,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(Key key) => SetKey(key, false);
 
+    /// <summary>Types <paramref name="text"/> in the next frame, as a keyboard's text input would.</summary>
+    public void Type(string text) => _state.Typed += text;
+
     /// <summary>Adds wheel movement to the next frame.</summary>
     public void Scroll(Vector2 delta) => _state.Scroll += delta;
 
@@ -81,6 +84,7 @@ public sealed class ScriptedInput : IInputSource
         {
             state = _state;
             _state.Scroll = Vector2.Zero;
+            _state.Typed = null;
             _buttonsChanged = 0;
             _keysChanged = UInt128.Zero;
         }
@@ -97,6 +101,11 @@ public sealed class ScriptedInput : IInputSource
         for (var key = 0; key < InputState.KeyCount; key++)
         {
             frame.SetKey((Key)key, (state.Keys & (UInt128.One << key)) != UInt128.Zero);
+        }
+
+        foreach (var character in state.Typed ?? string.Empty)
+        {
+            frame.AddTypedCharacter(character);
         }
     }
 
@@ -142,6 +151,7 @@ public sealed class ScriptedInput : IInputSource
     {
         _queued.Enqueue(_state);
         _state.Scroll = Vector2.Zero;
+        _state.Typed = null;
         _buttonsChanged = 0;
         _keysChanged = UInt128.Zero;
     }
@@ -152,5 +162,6 @@ public sealed class ScriptedInput : IInputSource
         public int Buttons;
         public UInt128 Keys;
         public Vector2 Scroll;
+        public string? Typed;
     }
 }

@@ -5,11 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace Popbeam.Engine.Raylib;
 
 /// <summary>
-/// Reads the window's mouse, wheel, keys and touches into the engine's input frame, in screen
-/// pixels with the origin at the bottom-left. Main thread, after raylib has polled its events.
+/// Reads the window's mouse, wheel, keys, typed text and touches into the engine's input frame, in
+/// screen pixels with the origin at the bottom-left. Main thread, after raylib has polled its events.
 /// Keys also come from raylib's queue of presses, so a key pressed and released within one poll
 /// (a quick tap, or xdotool's key) still counts; raylib keeps no such queue for mouse buttons, so
-/// a click that both starts and ends within one poll is not seen.
+/// a click that both starts and ends within one poll is not seen. Nor does raylib tell in what order
+/// keys and typed characters of one poll came.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -38,6 +39,15 @@ internal sealed class RaylibInput : IInputSource
             if (pressed < _fromRaylib.Length && _fromRaylib[pressed] != Key.None)
             {
                 frame.PressKey(_fromRaylib[pressed]);
+            }
+        }
+
+        int typed;
+        while ((typed = RL.GetCharPressed()) > 0)
+        {
+            if (typed <= char.MaxValue)
+            {
+                frame.AddTypedCharacter((char)typed);
             }
         }
 
@@ -96,6 +106,8 @@ internal sealed class RaylibInput : IInputSource
         map[(int)Key.Right] = KeyboardKey.Right;
         map[(int)Key.Up] = KeyboardKey.Up;
         map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.PageUp] = KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = KeyboardKey.PageDown;
         map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
         map[(int)Key.RightShift] = KeyboardKey.RightShift;
         map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
