@@ -5,6 +5,13 @@ public sealed partial class World
     /// <summary>The F3 overlay: frame times, counts and the debug lines, drawn by a window backend while open.</summary>
     public DebugOverlay DebugOverlay { get; } = new();
 
+    /// <summary>The backquote console: the latest log lines and a command line; it has the keyboard while open.</summary>
+    public DebugConsoleState DebugConsole { get; private set; } = null!;
+
     /// <summary>Right after input is read, before anything of the game sees it.</summary>
-    private void ReadDebugKeys() => DebugOverlay.ReadToggle(Input);
+    private void ReadDebugKeys()
+    {
+        DebugConsole.ReadKeys(Input);
+        DebugOverlay.ReadToggle(Input);
+    }
 }

@@ -49,6 +49,7 @@ public sealed partial class World
     private void InitializeServices()
     {
         Debug = new DebugLines(Clock);
+        DebugConsole = new DebugConsoleState(Log, Clock);
         CameraShake = new CameraShake(Clock);
         Haptics = new HapticsState(new DesktopHaptics(CameraShake, Log));
         Tweens = new TweenEngine(this);

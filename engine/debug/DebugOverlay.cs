@@ -86,10 +86,10 @@ public sealed class DebugOverlay
         };
     }
 
-    /// <summary>Reads the toggle key of this frame's input.</summary>
+    /// <summary>Reads the toggle key of this frame's input, also while the console has the keyboard.</summary>
     internal void ReadToggle(InputState input)
     {
-        if (input.GetKeyDown(ToggleKey))
+        if (input.RawKeyDown(ToggleKey))
         {
             SetOpen(!IsOpen);
         }

@@ -20,8 +20,11 @@ public sealed class LogHub
     /// <summary>The clock whose local time of day is stamped on entries.</summary>
     internal TimeProvider WallClock { get; set; } = TimeProvider.System;
 
-    /// <summary>Raised after each entry reaches the sinks (the debug console listens); keep <see cref="LogEntry.Detach"/> to hold on to it.</summary>
+    /// <summary>Raised after each entry reaches the sinks; keep <see cref="LogEntry.Detach"/> to hold on to it.</summary>
     public event Action<LogEntry>? OnEntry;
+
+    /// <summary>The debug console: shown every entry that goes anywhere, without being a reason to format one.</summary>
+    internal Action<LogEntry>? Console { get; set; }
 
     public void AddSink(ILogSink sink)
     {
@@ -68,5 +71,6 @@ public sealed class LogHub
         }
 
         OnEntry?.Invoke(entry);
+        Console?.Invoke(entry);
     }
 }

@@ -1,6 +1,6 @@
 namespace Popbeam.Window.Tests;
 
-/// <summary>The developer's tools in a real window, driven by real key presses: the F3 overlay.</summary>
+/// <summary>The developer's tools in a real window, driven by real key presses: the F3 overlay and the console.</summary>
 public sealed class DebugToolsTests
 {
     /// <summary>The overlay's panel lies within these top rows at 540 × 960; its figures change from run to run.</summary>
@@ -38,6 +38,45 @@ public sealed class DebugToolsTests
         var panel = PanelMismatch(Png.Read(screenshot), screenshot);
         Assert.True(panel is null, panel);
         var picture = ImageComparison.Mismatch("showcase-overlay", screenshot, skipTopRows: PanelRows);
+        Assert.True(picture is null, picture);
+    }
+
+    [WindowFact(needsPointer: true)]
+    public void Backquote_opens_the_console_where_typed_commands_run_and_answer()
+    {
+        var folder = Directory.CreateTempSubdirectory("popbeam-console-").FullName;
+        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
+        var screenshot = Path.Combine(folder, "console.png");
+
+        // A frame count fixes the picture: the lines, the typed text and the cursor's blink.
+        var script = $$"""
+            log='{{log}}'
+            $GAME --scene showcase --frames 600 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
+            game=$!
+            for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
+            window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
+            xdotool mousemove --window "$window" 60 810
+            sleep 0.3
+            xdotool key grave
+            sleep 0.3
+            # A pause after Return, as a person makes: within one poll raylib does not tell keys and text apart in time.
+            # The run's first log line names its temporary folder: clear takes it away.
+            for command in clear help; do
+              xdotool type --delay 30 "$command"
+              xdotool key Return
+              sleep 0.2
+            done
+            xdotool type --delay 30 'jump 2'
+            xdotool key Return
+            wait $game
+            """;
+
+        var run = GameProcess.RunScript(script, _timeout);
+
+        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+        Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
+        Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
+        var picture = ImageComparison.Mismatch("showcase-console", screenshot);
         Assert.True(picture is null, picture);
     }
 

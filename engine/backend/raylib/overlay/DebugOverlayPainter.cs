@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -31,17 +30,17 @@ internal sealed class DebugOverlayPainter
         var x = left + margin;
         var y = top + margin;
         var run = text.Draw("frame ", x, y, OverlayStyle.Label);
-        run = text.Draw(Format(_line, $"{stats.FrameMs,5:0.0} ms"), run, y, OverlayStyle.ForFrameMs(stats.FrameMs));
+        run = text.Draw(OverlayText.Format(_line, $"{stats.FrameMs,5:0.0} ms"), run, y, OverlayStyle.ForFrameMs(stats.FrameMs));
         run = text.Draw("  median ", run, y, OverlayStyle.Label);
-        run = text.Draw(Format(_line, $"{stats.FrameMedianMs:0.0}"), run, y, OverlayStyle.ForFrameMs(stats.FrameMedianMs));
+        run = text.Draw(OverlayText.Format(_line, $"{stats.FrameMedianMs:0.0}"), run, y, OverlayStyle.ForFrameMs(stats.FrameMedianMs));
         run = text.Draw("  max ", run, y, OverlayStyle.Label);
-        text.Draw(Format(_line, $"{stats.FrameMaxMs:0.0}"), run, y, OverlayStyle.ForFrameMs(stats.FrameMaxMs));
+        text.Draw(OverlayText.Format(_line, $"{stats.FrameMaxMs:0.0}"), run, y, OverlayStyle.ForFrameMs(stats.FrameMaxMs));
 
         y += line;
         run = text.Draw("work  ", x, y, OverlayStyle.Label);
-        run = text.Draw(Format(_line, $"{stats.WorkMs,5:0.0} ms"), run, y, OverlayStyle.Value);
+        run = text.Draw(OverlayText.Format(_line, $"{stats.WorkMs,5:0.0} ms"), run, y, OverlayStyle.Value);
         run = text.Draw("  median ", run, y, OverlayStyle.Label);
-        text.Draw(Format(_line, $"{stats.WorkMedianMs:0.0}"), run, y, OverlayStyle.Value);
+        text.Draw(OverlayText.Format(_line, $"{stats.WorkMedianMs:0.0}"), run, y, OverlayStyle.Value);
 
         y += line + (margin * 0.5f);
         DrawGraph(overlay, text, stats.FrameMaxMs, x, y, panelWidth - (2f * margin), graphHeight);
@@ -55,7 +54,7 @@ internal sealed class DebugOverlayPainter
         y += line;
         run = Pair(text, "bodies ", stats.Bodies, x, y);
         run = text.Draw(" (awake ", run, y, OverlayStyle.Label);
-        run = text.Draw(Format(_line, $"{stats.AwakeBodies}"), run, y, OverlayStyle.Value);
+        run = text.Draw(OverlayText.Format(_line, $"{stats.AwakeBodies}"), run, y, OverlayStyle.Value);
         run = text.Draw(")", run, y, OverlayStyle.Label);
         Pair(text, "  debug lines ", stats.DebugLines, run, y);
         return top + panelHeight;
@@ -71,7 +70,7 @@ internal sealed class DebugOverlayPainter
     private float Pair(OverlayText text, string label, int value, float x, float y)
     {
         var run = text.Draw(label, x, y, OverlayStyle.Label);
-        return text.Draw(Format(_line, $"{value}"), run, y, OverlayStyle.Value);
+        return text.Draw(OverlayText.Format(_line, $"{value}"), run, y, OverlayStyle.Value);
     }
 
     /// <summary>The latest frame at the right; guides at one and two 60 Hz frames; the scale's top written at its top left.</summary>
@@ -97,13 +96,6 @@ internal sealed class DebugOverlayPainter
             RL.DrawLine((int)x, gy, (int)right, gy, OverlayStyle.Guide);
         }
 
-        text.Draw(Format(_line, $"{topMs:0} ms"), x + 3f, y + 1f, OverlayStyle.Label);
-    }
-
-    /// <summary>Formats into a kept buffer; what does not fit is cut.</summary>
-    private static ReadOnlySpan<char> Format(Span<char> destination, [InterpolatedStringHandlerArgument(nameof(destination))] ref MemoryExtensions.TryWriteInterpolatedStringHandler handler)
-    {
-        MemoryExtensions.TryWrite(destination, ref handler, out var written);
-        return destination[..written];
+        text.Draw(OverlayText.Format(_line, $"{topMs:0} ms"), x + 3f, y + 1f, OverlayStyle.Label);
     }
 }

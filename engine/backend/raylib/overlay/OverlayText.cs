@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 
@@ -73,6 +74,13 @@ internal sealed class OverlayText : IDisposable
         }
 
         return x + (count * CharWidth);
+    }
+
+    /// <summary>Formats into a kept buffer, allocating nothing; what does not fit is cut.</summary>
+    public static ReadOnlySpan<char> Format(Span<char> destination, [InterpolatedStringHandlerArgument(nameof(destination))] ref MemoryExtensions.TryWriteInterpolatedStringHandler handler)
+    {
+        MemoryExtensions.TryWrite(destination, ref handler, out var written);
+        return destination[..written];
     }
 
     public void Dispose() => Unload();

@@ -5,21 +5,24 @@ using RL = Raylib_cs.Raylib;
 namespace Popbeam.Engine.Raylib;
 
 /// <summary>
-/// The debug tools drawn over the game: the debug overlay's panel while it is open. Closed, a frame
-/// costs one check. Also times the frames for the overlay: from the end of one frame's drawing to the
+/// The debug tools drawn over the game: the console across the top while it is open, the debug
+/// overlay's panel (below the console when both are open). Both closed, a frame costs two checks. Also times the frames for the overlay: from the end of one frame's drawing to the
 /// next (the frame), and to the moment the next one starts its own drawing (its work). Main thread.
 /// </summary>
 internal sealed class RaylibOverlays : IDisposable
 {
     private readonly OverlayText _text = new();
     private readonly DebugOverlayPainter _overlay = new();
+    private readonly DebugConsolePainter _console = new();
     private long _lastFrameEnd;
     private long _workEnd;
 
     /// <summary>Draws what is open, after the UI and before the frame is shown.</summary>
     public void Draw(World world)
     {
-        if (!world.DebugOverlay.IsOpen)
+        var overlayOpen = world.DebugOverlay.IsOpen;
+        var consoleOpen = world.DebugConsole.IsVisible;
+        if (!overlayOpen && !consoleOpen)
         {
             return;
         }
@@ -28,8 +31,17 @@ internal sealed class RaylibOverlays : IDisposable
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         _text.Use(OverlayStyle.FontSize(width, height));
-        _overlay.Draw(world, _text, OverlayStyle.Margin(_text.Size), width);
-        world.RunImmediateGui();
+        var top = OverlayStyle.Margin(_text.Size);
+        if (consoleOpen)
+        {
+            top += _console.Draw(world, _text, width, height);
+        }
+
+        if (overlayOpen)
+        {
+            _overlay.Draw(world, _text, top, width);
+            world.RunImmediateGui();
+        }
 
         // Out of the batch now, so a screenshot taken before the frame is shown holds it.
         Rlgl.DrawRenderBatchActive();
