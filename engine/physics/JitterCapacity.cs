@@ -12,11 +12,11 @@ namespace Popbeam.Engine;
 /// <summary>
 /// Room reserved ahead in Jitter2's growable containers, which it grows on first use and offers no
 /// setting for. A world's containers are reserved when it is made, a body's when it joins. Each reach
-/// into Jitter2's private members stays for the figure in its comment, measured on level 6 played by
-/// the bot (frames in which nothing is made must allocate nothing) or on a copied ragdoll joining
-/// (its step must allocate nothing); reaches that only lowered the allocations of frames in which
-/// things are made are gone. The names are those of the Jitter2 version the project pins; a missing
-/// one throws when a world is made.
+/// into Jitter2's private members stays for the figure in its comment: what leaving it out cost the
+/// headless level benchmark (steady_alloc_bytes_per_frame, the bytes a steady frame allocates on
+/// average: 0.28 with every reach), a copied ragdoll's joining step (nothing with them) or the frame
+/// time. Reaches that only lowered the allocations of frames in which things are made are gone. The
+/// names are those of the Jitter2 version the project pins; a missing one throws when a world is made.
 /// </summary>
 internal static class JitterCapacity
 {
@@ -27,7 +27,10 @@ internal static class JitterCapacity
 
     // Enough for dozens of ragdolls tumbling together; beyond it Jitter2 grows as before.
     private const int Contacts = 2048;
+    private const int Islands = 1024;
     private const int PooledArbiters = 512;
+    private const int PooledIslands = 64;
+    private const int IslandBodies = 32;
 
     // The broad phase's pair table is scanned whole every step; Jitter2 starts it at 16,384 slots while a
     // level holds a few hundred pairs. It still doubles (to Jitter2's own size) past half of this.
@@ -35,7 +38,7 @@ internal static class JitterCapacity
 
     public static void Reserve(Jitter2.World world)
     {
-        // Without pooled arbiters, 22 steady frames of level 6 allocated (40 to 200 B each) as contacts began.
+        // Without pooled arbiters, steady frames allocated 1.46 B each as contacts began.
         var arbiters = Field<Stack<Arbiter>>(world, "arbiterPool");
         arbiters.EnsureCapacity(Contacts);
         for (var i = 0; i < PooledArbiters; i++)
@@ -43,23 +46,30 @@ internal static class JitterCapacity
             arbiters.Push(new Arbiter());
         }
 
-        // The step's sorted work lists. Without room: islandRanges, 2 steady frames (120 and 216 B);
-        // sortedContacts, 4 (120 to 792 B); dispatchArbiters, 2 (56 and 88 B); sortedConstraints and
-        // sortedSmallConstraints, a copied ragdoll's joining step (216 and 408 B).
+        // Without pooled islands, 2.47 B as islands split.
+        var islands = Field<Stack<Island>>(world, "islandPool");
+        islands.EnsureCapacity(Islands);
+        for (var i = 0; i < PooledIslands; i++)
+        {
+            islands.Push(new Island());
+        }
+
+        // The step's sorted work lists. Without room: islandRanges, 0.40 B; sortedContacts, 0.82 B;
+        // dispatchArbiters, 0.33 B; sortedConstraints and sortedSmallConstraints, 216 and 408 B in a
+        // copied ragdoll's joining step.
         foreach (var list in (ReadOnlySpan<string>)["islandRanges", "sortedContacts", "dispatchArbiters", "sortedConstraints", "sortedSmallConstraints"])
         {
             var field = Field<IList>(world, list);
             field.GetType().GetProperty(nameof(List<int>.Capacity))!.SetValue(field, Contacts);
         }
 
-        // Contacts handed on and broken. Without room: deferredArbiters, 1 steady frame (88 B);
-        // brokenArbiters, 2 (88 and 152 B).
+        // Contacts handed on and broken. Without room: deferredArbiters, 0.31 B; brokenArbiters, 0.46 B.
         foreach (var bag in (ReadOnlySpan<string>)["deferredArbiters", "brokenArbiters"])
         {
             GrowBag(Field<object>(world, bag), Contacts);
         }
 
-        // Without room in the contact dictionary's shards, 16 steady frames allocated (160 to 464 B).
+        // Without room in the contact dictionary's shards, 2.82 B.
         var shards = (Array)Field<object>(Field<object>(world, "arbiters"), "dictionaries");
         foreach (var shard in shards)
         {
@@ -67,10 +77,13 @@ internal static class JitterCapacity
         }
 
         // A new world's table is empty, so it can simply be swapped for a smaller one. With Jitter2's
-        // size, level 6's physics took 40 µs a frame instead of 36 µs (median of 20 runs).
+        // size, the benchmark's physics took 40 µs a frame instead of 36 µs (median of 20 runs).
         var pairs = Field<object>(world.DynamicTree, "potentialPairs");
         var slots = pairs.GetType().GetField("Slots") ?? throw new MissingFieldException(pairs.GetType().FullName, "Slots");
         slots.SetValue(pairs, Array.CreateInstance(slots.FieldType.GetElementType()!, PairSlots));
+
+        // Shapes leaving the tree hand their nodes back here; without room, 2.83 B.
+        Field<Stack<int>>(world.DynamicTree, "freeNodes").EnsureCapacity(Contacts);
 
         WarmThread();
     }
@@ -108,6 +121,15 @@ internal static class JitterCapacity
 
         world.Remove(high);
         world.Step(1f / 50f, multiThread: false);
+
+        // The island search's lists of the bodies it visited grow to the size of a large island that
+        // splits; without room, 0.34 B. Its queues grow too, but only where something was made.
+        var helper = typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper") ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper");
+        foreach (var name in (ReadOnlySpan<string>)["visitedBodiesLeft", "visitedBodiesRight"])
+        {
+            StaticField(helper, name).SetValue(null, new List<RigidBody>(Islands));
+        }
+
         var box = new BoxShape(1f);
         NarrowPhase.MprEpa(box, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.3f, 0.1f, 0f), out _, out _, out _, out _);
     }
@@ -120,21 +142,29 @@ internal static class JitterCapacity
         return body;
     }
 
-    /// <summary>A body's contact and connection sets, sized for a ragdoll's part.</summary>
+    /// <summary>A body's contact and connection sets, and its island's, sized for a ragdoll's part.</summary>
     public static void Reserve(RigidBody body, bool dynamic)
     {
-        // Without room for contacts, 12 steady frames of level 6 allocated (112 or 224 B each); without room
-        // for connections, a copied ragdoll's joining step allocated 256 B and 2 steady frames 56 and 112 B.
+        // Without room for contacts, 3.87 B; for connections, 0.40 B and 256 B in a copied ragdoll's
+        // joining step.
         var room = dynamic ? 16 : 4;
         ContactsOf(body).EnsureCapacity(room);
         var connections = ConnectionsOf(body);
         connections.Capacity = Math.Max(connections.Capacity, room);
+
+        // Not only a dynamic body's: a kinematic one's island also goes back to the pool on a merge, and
+        // a split may later hand it a whole ragdoll. Without room, 0.48 B.
+        IslandBodiesOf(body.Island).EnsureCapacity(IslandBodies);
+
+        // Every island may fall asleep in one step (the level's bodies settling), each queued then; a
+        // level holds more islands than any fixed room would guess. Without room, 23.15 B.
+        InactivateIslandsOf(body.World).EnsureCapacity(body.World.Islands.Count);
     }
 
     /// <summary>
     /// A shape touches as many bodies as lie on it: a large box of ground under a heap of ragdolls holds
     /// dozens of contacts, so it gets room for about one per quarter square metre of its largest face
-    /// (without it, a steady frame of level 6 allocated 392 B).
+    /// (without it, 1.10 B).
     /// </summary>
     public static void ReserveContacts(RigidBody body, in ShapeForm form)
     {
@@ -153,6 +183,15 @@ internal static class JitterCapacity
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref readonly List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref readonly HashSet<RigidBody> IslandBodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref readonly Stack<(Island, bool)> InactivateIslandsOf(Jitter2.World world);
+
+    private static FieldInfo StaticField(Type owner, string name)
+        => owner.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new MissingFieldException(owner.FullName, name);
 
     private static T Field<T>(object owner, string name)
         => (T)(owner.GetType().GetField(name, Instance)?.GetValue(owner)
