@@ -23,11 +23,17 @@ public sealed partial class Canvas
             return;
         }
 
-        var screen = Entity.World.Screen;
-        ScaleFactor = ScaleFor(screen.Width, screen.Height);
-        root.LayoutAsRoot(new Vector2(screen.Width, screen.Height) / ScaleFactor, ScaleFactor);
+        LayoutRoot();
         _drawList.Clear();
         Visit(root, 1f, blocksRaycasts: true, interactable: true, default, clipped: false);
+    }
+
+    /// <summary>Sizes the root rectangle to the window in canvas units.</summary>
+    internal void LayoutRoot()
+    {
+        var screen = Entity.World.Screen;
+        ScaleFactor = ScaleFor(screen.Width, screen.Height);
+        RectTransform.LayoutAsRoot(new Vector2(screen.Width, screen.Height) / ScaleFactor, ScaleFactor);
     }
 
     private void Visit(RectTransform node, float alpha, bool blocksRaycasts, bool interactable, Rect clip, bool clipped)

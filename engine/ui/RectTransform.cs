@@ -106,6 +106,23 @@ public class RectTransform : Transform
         return Rect.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// Lays this element and its ancestors out now, so <see cref="Rect"/> and the local position are right before
+    /// the canvas's next refresh (for code that reads them while a scene is being built). Cheap when nothing changed.
+    /// </summary>
+    public void ForceLayout()
+    {
+        if (Parent is RectTransform parent)
+        {
+            parent.ForceLayout();
+            Layout(parent.Rect);
+        }
+        else if (Entity.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.LayoutRoot();
+        }
+    }
+
     /// <summary>Lays this element out inside <paramref name="parentRect"/> when anything it depends on changed; true when its rectangle changed.</summary>
     internal bool Layout(Rect parentRect)
     {

@@ -28,6 +28,22 @@ public sealed class LayoutTests
         Assert.True(rect.Width >= 1079.99f && rect.Height >= 1919.99f, "the whole reference area fits in the window");
     }
 
+    [Fact]
+    public void A_forced_layout_places_a_rectangle_before_the_canvas_has_refreshed()
+    {
+        using var ui = new UiScene(540, 960);
+        var panel = ui.Add<Image>("Panel", new Vector2(100f, 0f), new Vector2(400f, 400f));
+        var child = ui.Add<Image>("Child", Vector2.Zero, new Vector2(50f, 50f), panel.Entity).RectTransform;
+        child.SetAnchors(Vector2.One, Vector2.One);
+        child.AnchoredPosition = new Vector2(-25f, -25f);
+
+        child.ForceLayout();
+
+        Assert.Equal(new Vector3(175f, 175f, 0f), child.LocalPosition);
+        Assert.Equal(new Vector3(640f, 960f, 0f), panel.Transform.LocalPosition);
+        Assert.Equal(new Rect(-25f, -25f, 50f, 50f), child.Rect);
+    }
+
     [Theory]
     [InlineData(CanvasScaleMode.Fill, 0f, 1280f / 1080f)]
     [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0f, 1280f / 1080f)]
