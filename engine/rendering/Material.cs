@@ -27,30 +27,7 @@ public sealed class Material
 
     /// <summary>A copy with the same shader and properties.</summary>
     public Material(Material source)
-        : this(source.Shader, source.Name)
-    {
-        foreach (var (key, value) in source._colors)
-        {
-            _colors[key] = value;
-        }
-
-        foreach (var (key, value) in source._floats)
-        {
-            _floats[key] = value;
-        }
-
-        foreach (var (key, value) in source._vectors)
-        {
-            _vectors[key] = value;
-        }
-
-        foreach (var (key, value) in source._textures)
-        {
-            _textures[key] = value;
-        }
-
-        RenderQueue = source.RenderQueue;
-    }
+        : this(source.Shader, source.Name) => CopyPropertiesFrom(source);
 
     /// <summary>A material on a slot hides exactly that slot (its shader is <see cref="Shader.Hidden"/>).</summary>
     public static Material Invisible { get; } = new(Shader.Hidden, "Invisible");
@@ -87,6 +64,35 @@ public sealed class Material
     {
         get => GetTexture(MainTextureProperty);
         set => SetTexture(MainTextureProperty, value);
+    }
+
+    /// <summary>Sets every property <paramref name="source"/> has to its value there (properties only this material has stay), and takes its shader.</summary>
+    public void CopyPropertiesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Shader = source.Shader;
+        foreach (var (key, value) in source._colors)
+        {
+            _colors[key] = value;
+        }
+
+        foreach (var (key, value) in source._floats)
+        {
+            _floats[key] = value;
+        }
+
+        foreach (var (key, value) in source._vectors)
+        {
+            _vectors[key] = value;
+        }
+
+        foreach (var (key, value) in source._textures)
+        {
+            _textures[key] = value;
+        }
+
+        RenderQueue = source.RenderQueue;
+        Version++;
     }
 
     public bool HasProperty(string name)

@@ -25,7 +25,7 @@ public sealed partial class Canvas
 
         LayoutRoot();
         _drawList.Clear();
-        Visit(root, 1f, blocksRaycasts: true, interactable: true, default, clipped: false);
+        Visit(root, 1f, blocksRaycasts: true, interactable: true, default, clipped: false, stencilDepth: 0);
     }
 
     /// <summary>Sizes the root rectangle to the window in canvas units.</summary>
@@ -36,10 +36,11 @@ public sealed partial class Canvas
         RectTransform.LayoutAsRoot(new Vector2(screen.Width, screen.Height) / ScaleFactor, ScaleFactor);
     }
 
-    private void Visit(RectTransform node, float alpha, bool blocksRaycasts, bool interactable, Rect clip, bool clipped)
+    private void Visit(RectTransform node, float alpha, bool blocksRaycasts, bool interactable, Rect clip, bool clipped, int stencilDepth)
     {
         var components = node.Entity.Components;
         var masks = false;
+        Mask? stencilMask = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -52,41 +53,67 @@ public sealed partial class Canvas
                 case RectMask mask when mask.IsActiveAndEnabled:
                     masks = true;
                     break;
+                case Mask mask when mask.IsActiveAndEnabled:
+                    stencilMask = mask;
+                    break;
                 case Selectable selectable:
                     selectable.SetGroupsAllowInteraction(interactable);
                     break;
             }
         }
 
+        var maskGraphic = stencilMask?.Graphic is { IsActiveAndEnabled: true } shape ? shape : null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
                 graphic.Canvas = this;
+                if (graphic.StencilDepth != stencilDepth)
+                {
+                    // Its material for drawing changes with the masks above it.
+                    graphic.StencilDepth = stencilDepth;
+                    graphic.SetVerticesDirty();
+                }
+
                 if (graphic.NeedsRebuild)
                 {
                     graphic.Rebuild();
                 }
 
-                _drawList.Add(new UiDrawItem(graphic, alpha, clip, clipped, blocksRaycasts, interactable));
+                var material = graphic.MaterialForRendering;
+                var pass = UiDrawPass.Graphic;
+                if (ReferenceEquals(graphic, maskGraphic))
+                {
+                    material = StencilMaterials.ForMaskWrite(material ?? Graphic.DefaultMaterial, stencilDepth, stencilMask!.ShowMaskGraphic);
+                    pass = UiDrawPass.MaskWrite;
+                }
+
+                _drawList.Add(new UiDrawItem(graphic, alpha, clip, clipped, blocksRaycasts, interactable, material, pass));
             }
         }
 
-        if (masks)
+        if (masks || maskGraphic is not null)
         {
             var bounds = node.GetWorldBounds();
             clip = clipped ? Intersect(clip, bounds) : bounds;
             clipped = true;
         }
 
+        var childDepth = maskGraphic is null ? stencilDepth : stencilDepth + 1;
         var parentRect = node.Rect;
         for (var i = 0; i < node.ChildCount; i++)
         {
             if (node.GetChild(i) is RectTransform child && child.Entity.ActiveInHierarchy)
             {
                 child.Layout(parentRect);
-                Visit(child, alpha, blocksRaycasts, interactable, clip, clipped);
+                Visit(child, alpha, blocksRaycasts, interactable, clip, clipped, childDepth);
             }
+        }
+
+        if (maskGraphic is not null)
+        {
+            var erase = StencilMaterials.ForMaskErase(maskGraphic.MaterialForRendering ?? Graphic.DefaultMaterial, stencilDepth);
+            _drawList.Add(new UiDrawItem(maskGraphic, alpha, clip, clipped, BlocksRaycasts: false, interactable, erase, UiDrawPass.MaskErase));
         }
     }
 

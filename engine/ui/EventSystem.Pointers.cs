@@ -87,6 +87,7 @@ public sealed partial class EventSystem
         pointer.IsPressed = true;
         pointer.IsDragging = false;
         pointer.EligibleForClick = true;
+        pointer.UseDragThreshold = true;
         pointer.PressPosition = pointer.Position;
         pointer.PressEntity = target;
         pointer.UpHandler = Find<IPointerUpHandler>(target);
@@ -104,7 +105,7 @@ public sealed partial class EventSystem
 
         if (!pointer.IsDragging)
         {
-            if (Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
+            if (pointer.UseDragThreshold && Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
             {
                 return;
             }

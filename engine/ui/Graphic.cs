@@ -59,6 +59,16 @@ public abstract class Graphic : Component
         set => _tint = value;
     }
 
+    /// <summary>
+    /// The material the canvas draws this graphic with: <see cref="Material"/> as it is (null for the default
+    /// drawing), or under masks a copy with their stencil settings. Graphics with a material of their own for
+    /// drawing override it.
+    /// </summary>
+    public virtual Material? MaterialForRendering => GetModifiedMaterial(_material);
+
+    /// <summary>How many masks lie above this graphic, as of the canvas's last refresh.</summary>
+    public int StencilDepth { get; internal set; }
+
     /// <summary>The canvas that drew this graphic last, or null before its first refresh.</summary>
     public Canvas? Canvas { get; internal set; }
 
@@ -81,6 +91,13 @@ public abstract class Graphic : Component
     /// <summary>Asks for a rebuild of the vertices at the canvas's next refresh.</summary>
     public void SetVerticesDirty() => _verticesDirty = true;
 
+    /// <summary>Asks for everything to be rebuilt at the canvas's next refresh (layout and materials are read anew each refresh, so this is the vertices).</summary>
+    public void SetAllDirty() => SetVerticesDirty();
+
+    /// <summary><paramref name="baseMaterial"/> with the stencil settings of the masks above, or as it is under none.</summary>
+    protected Material? GetModifiedMaterial(Material? baseMaterial)
+        => StencilDepth == 0 ? baseMaterial : StencilMaterials.ForMasked(baseMaterial ?? DefaultMaterial, StencilDepth);
+
     /// <summary>Whether a screen point falls inside this graphic's rectangle (through its world pose).</summary>
     public virtual bool ContainsScreenPoint(Vector2 screenPoint)
     {
@@ -89,7 +106,7 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Builds the vertices now (the canvas calls this when the graphic is dirty).</summary>
-    public void Rebuild()
+    public virtual void Rebuild()
     {
         _mesh.Clear();
         OnPopulateMesh(_mesh);

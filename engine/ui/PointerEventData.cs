@@ -27,6 +27,12 @@ public sealed class PointerEventData
 
     public bool IsDragging { get; internal set; }
 
+    /// <summary>
+    /// Whether the press must move the event system's drag threshold before drags are delivered; true at each
+    /// press. A pointer-down handler that follows the finger from the first pixel (a joystick) sets it false.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>The top-most raycast target under the pointer this frame, or null.</summary>
     public Graphic? Hit { get; internal set; }
 

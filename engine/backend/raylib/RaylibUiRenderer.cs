@@ -8,14 +8,15 @@ namespace Popbeam.Engine.Raylib;
 /// <summary>
 /// Draws the world's enabled canvases over the scene, lowest sorting order first: each graphic's
 /// triangles through its world matrix (screen pixels, bottom-left origin, flipped to raylib's top-left),
-/// coloured by vertex colour × tint × group alpha, clipped by its masks with the scissor, with its
-/// material's shader when it has one. Installs the raylib font loader for the engine's fonts.
+/// coloured by vertex colour × tint × group alpha, clipped by its masks with the scissor and the stencil,
+/// with its material's shader when it has one. Installs the raylib font loader for the engine's fonts.
 /// </summary>
 internal sealed class RaylibUiRenderer : IDisposable
 {
     private readonly RaylibUiTextures _textures = new();
     private readonly RaylibUiShaders _shaders = new();
     private readonly RaylibFontLoader _fontLoader = new();
+    private readonly RaylibUiStencil _stencil = new();
     private RaylibUiShaderProgram? _program;
     private Rect _scissor;
     private bool _scissorOn;
@@ -28,6 +29,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        _stencil.BeginFrame();
         var canvases = Canvas.ActiveCanvases;
         for (var c = 0; c < canvases.Count; c++)
         {
@@ -46,6 +48,7 @@ internal sealed class RaylibUiRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         UseProgram(null);
+        _stencil.Use(null);
         SetScissor(default, clipped: false, screenHeight);
         Rlgl.EnableBackfaceCulling();
         _textures.EndFrame();
@@ -75,7 +78,8 @@ internal sealed class RaylibUiRenderer : IDisposable
         }
 
         SetScissor(item.ClipRect, item.Clipped, screenHeight);
-        var material = graphic.Material;
+        var material = item.Material;
+        _stencil.Use(material);
         var program = material is null ? null : _shaders.Get(material.Shader);
         UseProgram(program);
         if (program is not null)
