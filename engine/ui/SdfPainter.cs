@@ -4,12 +4,14 @@ namespace Popbeam.Engine.UI;
 
 /// <summary>
 /// Paints shapes given as signed distance functions (pixels, negative inside) into an image with
-/// one pixel of anti-aliasing, each shape composited over what is there. Start-up work only.
+/// one pixel of anti-aliasing, each shape composited over what is there; the procedural art of sprites and
+/// icons. Start-up work only.
 /// </summary>
-internal sealed class SdfPainter(int width, int height)
+public sealed class SdfPainter(int width, int height)
 {
     private readonly Vector4[] _pixels = new Vector4[width * height];
 
+    /// <summary>Paints the shape whose signed distance (pixels, negative inside) <paramref name="distance"/> gives, in <paramref name="color"/>.</summary>
     public void Fill(Func<Vector2, float> distance, Color color)
     {
         for (var y = 0; y < height; y++)
