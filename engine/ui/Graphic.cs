@@ -77,6 +77,9 @@ public abstract class Graphic : Component
     /// <summary>The built triangles in local space.</summary>
     public UIMesh Mesh => _mesh;
 
+    /// <summary>The rectangle around <see cref="Mesh"/>'s vertices in local space, as of its last rebuild (empty for no vertices).</summary>
+    public Rect MeshBounds { get; private set; }
+
     /// <summary>Increases with every rebuild of <see cref="Mesh"/>.</summary>
     public int MeshVersion { get; private set; }
 
@@ -97,6 +100,24 @@ public abstract class Graphic : Component
     /// <summary><paramref name="baseMaterial"/> with the stencil settings of the masks above, or as it is under none.</summary>
     protected Material? GetModifiedMaterial(Material? baseMaterial)
         => StencilDepth == 0 ? baseMaterial : StencilMaterials.ForMasked(baseMaterial ?? DefaultMaterial, StencilDepth);
+
+    /// <summary>The screen rectangle around what this graphic draws (its mesh through its world pose), for culling.</summary>
+    public Rect DrawnBounds()
+    {
+        var bounds = MeshBounds;
+        var m = Transform.LocalToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        Span<Vector2> corners = [bounds.Min, new(bounds.XMin, bounds.YMax), bounds.Max, new(bounds.XMax, bounds.YMin)];
+        foreach (var corner in corners)
+        {
+            var p = new Vector2((corner.X * m.M11) + (corner.Y * m.M21) + m.M41, (corner.X * m.M12) + (corner.Y * m.M22) + m.M42);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return Rect.FromMinMax(min, max);
+    }
 
     /// <summary>Whether a screen point falls inside this graphic's rectangle (through its world pose).</summary>
     public virtual bool ContainsScreenPoint(Vector2 screenPoint)
@@ -120,6 +141,7 @@ public abstract class Graphic : Component
         }
 
         _verticesDirty = false;
+        MeshBounds = _mesh.ComputeBounds();
         MeshVersion++;
     }
 

@@ -28,6 +28,26 @@ public sealed class UIMesh
 
     public void Clear() => Count = 0;
 
+    /// <summary>The rectangle around every vertex's position (an empty one at the origin for no vertices).</summary>
+    public Rect ComputeBounds()
+    {
+        if (Count == 0)
+        {
+            return default;
+        }
+
+        var min = _vertices[0].Position;
+        var max = min;
+        for (var i = 1; i < Count; i++)
+        {
+            var p = _vertices[i].Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return Rect.FromMinMax(min, max);
+    }
+
     /// <summary>Drops every vertex from <paramref name="count"/> on.</summary>
     public void Truncate(int count)
     {

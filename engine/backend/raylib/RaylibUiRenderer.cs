@@ -25,6 +25,7 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     public void Draw(World world)
     {
+        var screenWidth = FrameSize.Width;
         var screenHeight = FrameSize.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -42,7 +43,7 @@ internal sealed class RaylibUiRenderer : IDisposable
             canvas.Refresh();
             for (var i = 0; i < canvas.DrawCount; i++)
             {
-                DrawItem(canvas.GetDrawItem(i), screenHeight);
+                DrawItem(canvas.GetDrawItem(i), screenWidth, screenHeight);
             }
         }
 
@@ -66,13 +67,20 @@ internal sealed class RaylibUiRenderer : IDisposable
         }
     }
 
-    private void DrawItem(in UiDrawItem item, int screenHeight)
+    private void DrawItem(in UiDrawItem item, int screenWidth, int screenHeight)
     {
         var graphic = item.Graphic;
         var vertices = graphic.Mesh.Vertices;
         var tint = graphic.TintColor;
         var alpha = tint.A * item.Alpha;
         if (vertices.Length == 0 || alpha <= 0f || (item.Clipped && (item.ClipRect.Width <= 0f || item.ClipRect.Height <= 0f)))
+        {
+            return;
+        }
+
+        // What lies wholly off the screen or outside its masks costs neither vertices nor a draw call.
+        var drawn = graphic.DrawnBounds();
+        if (!Overlaps(drawn, new Rect(0f, 0f, screenWidth, screenHeight)) || (item.Clipped && !Overlaps(drawn, item.ClipRect)))
         {
             return;
         }
@@ -120,6 +128,8 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin <= b.XMax && b.XMin <= a.XMax && a.YMin <= b.YMax && b.YMin <= a.YMax;
 
     private static bool Same(in UIVertex a, in UIVertex b) => a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
 

@@ -126,4 +126,16 @@ public sealed class GraphicRebuildTests
             }
         }
     }
+
+    [Fact]
+    public void The_drawn_bounds_cover_what_mesh_effects_add_beyond_the_rectangle()
+    {
+        using var ui = new UiScene(1080, 1920);
+        var image = ui.Add<Image>("Badge", Vector2.Zero, new Vector2(100f, 40f));
+        image.Entity.AddComponent<Shadow>().EffectDistance = new Vector2(30f, -20f);
+        ui.Canvas.Refresh();
+
+        Assert.Equal(new Rect(-50f, -40f, 130f, 60f), image.MeshBounds);
+        Assert.Equal(new Rect(490f, 920f, 130f, 60f), image.DrawnBounds());
+    }
 }
