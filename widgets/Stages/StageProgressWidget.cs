@@ -28,6 +28,8 @@ public class StageProgressWidget : Component
     private readonly List<StageProgressWidgetKnob> _knobs = [];
     private bool _isStagePassAnimationActive;
     private Action? _stagePassAnimationFinishCallback;
+    private Action? _knobStamped;
+    private Action? _passFinished;
 
     /// <summary>The current stage; equal to <see cref="TotalItemCount"/> when every stage is passed.</summary>
     public int ActiveItemIndex { get; private set; }
@@ -90,7 +92,7 @@ public class StageProgressWidget : Component
         _isStagePassAnimationActive = true;
         if (ActiveItemKnob is { } knob)
         {
-            knob.PlayStagePassAnimation(KnobStamped);
+            knob.PlayStagePassAnimation(_knobStamped ??= KnobStamped);
         }
         else
         {
@@ -109,7 +111,8 @@ public class StageProgressWidget : Component
     {
         if (ActiveItemFillBar is { } bar)
         {
-            bar.PlayStagePassAnimation(PassFinished);
+            // The steps' callbacks are made once, so a pass allocates nothing.
+            bar.PlayStagePassAnimation(_passFinished ??= PassFinished);
         }
         else
         {
