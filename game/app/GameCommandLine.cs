@@ -69,6 +69,11 @@ public static class GameCommandLine
             HelpName = "NAME",
             DefaultValueFactory = _ => LevelScene.Name,
         };
+        var section = new Option<string?>("--section")
+        {
+            Description = $"Open a developer scene at one of its sections; the widget gallery's are {string.Join(", ", WidgetsGalleryScene.Sections)}. [default: its top]",
+            HelpName = "NAME",
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to FILE as PNG before exit.", HelpName = "FILE" };
         var size = new Option<(int Width, int Height)?>("--size")
         {
@@ -96,6 +101,13 @@ public static class GameCommandLine
                 r.AddError($"--scene '{name}' is not a scene; expected one of {scenes}.");
             }
         });
+        section.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } name && !WidgetsGalleryScene.Sections.Contains(name))
+            {
+                r.AddError($"--section '{name}' is not a section; expected one of {string.Join(", ", WidgetsGalleryScene.Sections)}.");
+            }
+        });
         sdkLog.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && ParseSdkLogLevel(text) is null)
@@ -121,7 +133,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
-            headless, frames, seed, autoplay, level, scene, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog,
+            headless, frames, seed, autoplay, level, scene, section, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog,
         };
         root.Validators.Add(r =>
         {
@@ -141,6 +153,7 @@ public static class GameCommandLine
                 Autoplay = parsed.GetValue(autoplay),
                 Level = parsed.GetValue(level),
                 Scene = parsed.GetValue(scene),
+                Section = parsed.GetValue(section),
                 Screenshot = parsed.GetValue(screenshot),
                 Width = width,
                 Height = height,

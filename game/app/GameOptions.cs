@@ -18,6 +18,9 @@ public sealed record GameOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Where a developer scene opens (the widget gallery's section), or null for its start.</summary>
+    public string? Section { get; init; }
+
     public string? Screenshot { get; init; }
 
     public int Width { get; init; } = 540;

@@ -12,6 +12,7 @@ public static class SceneCatalog
         [EnemiesScene.Name] = _ => EnemiesScene.Build,
         [Showcase] = _ => ShowcaseScene.Build,
         [SdkScene.Name] = _ => SdkScene.Build,
+        [WidgetsGalleryScene.Name] = o => scene => WidgetsGalleryScene.Build(scene, o.Section),
         [PlayerPreviewScene.Name] = _ => PlayerPreviewScene.Build,
         [ZonesPreviewScene.Name] = _ => ZonesPreviewScene.Build,
         [LevelScene.Name] = o => scene => LevelScene.Build(scene, o),

@@ -1,0 +1,43 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Popbeam.Window.Tests;
+
+/// <summary>
+/// The widget gallery's frame time in a real window, every widget animating. It runs alone, after the other
+/// window tests: frames beside other software-rendered windows measure the machine's contention, not the gallery.
+/// </summary>
+[Collection(Alone)]
+public sealed partial class WidgetsGalleryFrameTests
+{
+    public const string Alone = "Frame budget";
+
+    /// <summary>The rendered-frame budget: 60 frames a second.</summary>
+    private const double FrameBudgetMilliseconds = 1000.0 / 60.0;
+
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+
+    [WindowFact]
+    public void With_every_widget_animating_the_frame_stays_within_the_budget()
+    {
+        var folder = Directory.CreateTempSubdirectory("popbeam-widgets-frames-").FullName;
+        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
+
+        var run = GameProcess.Run($"--scene widgets --section effects --frames 660 --size 540x960 --dpi 96 --data-dir {folder}/data", _timeout);
+
+        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+        Assert.True(run.ExitCode == 0, $"{run}\n{text}");
+        var frames = FrameTimes().Match(text);
+        Assert.True(frames.Success, $"the gallery reports its frame times\n{text}");
+        var median = double.Parse(frames.Groups["median"].Value, CultureInfo.InvariantCulture);
+        Assert.True(median <= FrameBudgetMilliseconds, $"median frame {median} ms, over the {FrameBudgetMilliseconds:0.0} ms budget (load average {File.ReadAllText("/proc/loadavg").Trim()})\n{frames.Value}");
+    }
+
+    [GeneratedRegex(@"gallery frames: \d+ timed, median (?<median>[0-9.]+) ms, p95 [0-9.]+ ms")]
+    private static partial Regex FrameTimes();
+}
+
+[CollectionDefinition(WidgetsGalleryFrameTests.Alone, DisableParallelization = true)]
+public sealed class FrameBudgetCollection
+{
+}
