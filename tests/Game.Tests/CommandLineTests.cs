@@ -33,6 +33,7 @@ public sealed class CommandLineTests
         { ["--seed", "x"], "--seed 'x' is not a seed; expected a whole number, for example --seed 7." },
         { ["--size", "tiny"], "--size 'tiny' is not a window size; expected WxH with both from 100 to 8192, for example --size 540x960." },
         { ["--scene", "nowhere"], "--scene 'nowhere' is not a scene; expected one of {scenes}." },
+        { ["--section", "nowhere"], "--section 'nowhere' is not a section; expected one of buttons, countdowns, progress, tutorials, interaction, effects." },
         { ["--sdk-log", "loud"], "--sdk-log 'loud' is not one of none, error, warning, info, debug." },
         { ["--sdk-log", "4"], "--sdk-log '4' is not one of none, error, warning, info, debug." },
         { ["--data-dir", ""], DataDirRefused("") },
@@ -92,6 +93,9 @@ public sealed class CommandLineTests
 
         Invoke(["--dpi", "320", "--scene", "showcase", "--mute"], o => { seen = o; return 0; }, out _);
         Assert.Equal((320f, "showcase", true), (seen!.Dpi, seen.Scene, seen.Mute));
+
+        Invoke(["--scene", "widgets", "--section", "effects"], o => { seen = o; return 0; }, out _);
+        Assert.Equal(("widgets", "effects"), (seen!.Scene, seen.Section));
     }
 
     [Fact]
