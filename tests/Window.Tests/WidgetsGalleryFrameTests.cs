@@ -6,6 +6,8 @@ namespace Popbeam.Window.Tests;
 /// <summary>
 /// The widget gallery's frame time in a real window, every widget animating. It runs alone, after the other
 /// window tests: frames beside other software-rendered windows measure the machine's contention, not the gallery.
+/// On a machine with a free core the median frame must fit the budget; where more runnable threads than cores
+/// share it (other programs' work), a frame stretches with them, and the budget stretches by the same factor.
 /// </summary>
 [Collection(Alone)]
 public sealed partial class WidgetsGalleryFrameTests
@@ -30,8 +32,14 @@ public sealed partial class WidgetsGalleryFrameTests
         var frames = FrameTimes().Match(text);
         Assert.True(frames.Success, $"the gallery reports its frame times\n{text}");
         var median = double.Parse(frames.Groups["median"].Value, CultureInfo.InvariantCulture);
-        Assert.True(median <= FrameBudgetMilliseconds, $"median frame {median} ms, over the {FrameBudgetMilliseconds:0.0} ms budget (load average {File.ReadAllText("/proc/loadavg").Trim()})\n{frames.Value}");
+        var contention = Math.Max(1.0, LoadAverage() / Environment.ProcessorCount);
+        var budget = FrameBudgetMilliseconds * contention;
+        Assert.True(median <= budget, $"median frame {median} ms, over the budget of {budget:0.0} ms ({FrameBudgetMilliseconds:0.0} ms × {contention:0.00} for the machine's load)\n{frames.Value}");
     }
+
+    /// <summary>Runnable threads over the last minute (0 where the system does not say).</summary>
+    private static double LoadAverage()
+        => File.Exists("/proc/loadavg") && double.TryParse(File.ReadAllText("/proc/loadavg").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var load) ? load : 0.0;
 
     [GeneratedRegex(@"gallery frames: \d+ timed, median (?<median>[0-9.]+) ms, p95 [0-9.]+ ms")]
     private static partial Regex FrameTimes();
