@@ -1,5 +1,6 @@
 using Popbeam.Engine;
 using Popbeam.Engine.Testing;
+using Popbeam.Sdk.Tests.Clients;
 using Tessaron.MarketingSDK.Core;
 
 namespace Popbeam.Sdk.Tests;
@@ -83,9 +84,31 @@ public sealed class SdkWorld : IDisposable
         }
     }
 
-    public void Dispose() => Test.Dispose();
-}
+    /// <summary>Steps frames for <paramref name="seconds"/> of real time, so that work off the main thread can happen meanwhile.</summary>
+    public void StepRealTime(double seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            Test.Step();
+            Thread.Sleep(5);
+        }
+    }
 
+    /// <summary>Ends the world, and fails the test if any line it logged holds one of the test keys, secrets or tokens.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Test.Dispose();
+        }
+        finally
+        {
+            var leaked = Log.Entries.Select(e => e.ToString()).Where(line => TestKeys.Secrets.Any(s => line.Contains(s, StringComparison.Ordinal))).ToArray();
+            Assert.True(leaked.Length == 0, "A log line holds a test key or secret: " + string.Join(" / ", leaked.Select(l => TestKeys.Secrets.Aggregate(l, (line, s) => line.Replace(s, "<secret>", StringComparison.Ordinal)))));
+        }
+    }
+}
 /// <summary>Records the addresses it is asked to open; never starts a process.</summary>
 public sealed class RecordingOpener : IUrlOpener
 {
