@@ -4,6 +4,9 @@ using Tessaron.MarketingSDK.Dummy.Analytics;
 using Tessaron.MarketingSDK.Dummy.AppTracking;
 using Tessaron.MarketingSDK.Dummy.RemoteConfig;
 using Tessaron.MarketingSDK.Dummy.Utilities;
+using Tessaron.MarketingSDK.Production.Analytics;
+using Tessaron.MarketingSDK.Production.AppTracking;
+using Tessaron.MarketingSDK.Production.Utilities;
 
 namespace Tessaron.MarketingSDK;
 
@@ -20,5 +23,9 @@ public static class PlatformTypes
         TypeRegistry.Register<DummyAppTrackingPlatform>();
         TypeRegistry.Register<DummyRemoteConfigPlatform>();
         TypeRegistry.Register<DummySDKPlatformSet>();
+        TypeRegistry.Register<GameAnalyticsPlatform>();
+        TypeRegistry.Register<FacebookAnalyticsPlatform>();
+        TypeRegistry.Register<AdjustAppTrackingPlatform>();
+        TypeRegistry.Register<TessaronTestSDKPlatformSet>();
     }
 }

@@ -47,6 +47,18 @@ public sealed class Settings
     /// <summary>The geolocation endpoint of the consent check.</summary>
     public string CheckIpUrl = DefaultCheckIpUrl;
 
+    /// <summary>The analytics collector's base address.</summary>
+    public string GameAnalyticsUrl = "https://api.gameanalytics.com";
+
+    /// <summary>The social network's Graph API base address, for its app events.</summary>
+    public string FacebookGraphUrl = "https://graph.facebook.com";
+
+    /// <summary>The attribution service's server-to-server base address.</summary>
+    public string AdjustUrl = "https://s2s.adjust.com";
+
+    /// <summary>Seconds between the service clients' batches of events.</summary>
+    public float EventSendInterval = 20f;
+
     public Settings()
     {
         LogLevel = LogLevel.Error;

@@ -152,6 +152,28 @@ public sealed class ScriptedAdPlatform(MarketingSDK hostComponent, Settings sett
     public void Impression() => InterstitialImpression("Interstitial", new AdInfo("Interstitial", "Net", "Place", "C1", 0.25));
 }
 
+/// <summary>An attribution platform that writes each call it receives as one line; initialised by its first call.</summary>
+public sealed class RecordingAppTrackingPlatform(MarketingSDK hostComponent, Settings settings) : AppTrackingPlatformBase(hostComponent, settings)
+{
+    public List<string> Calls { get; } = [];
+
+    public override void Initialize(bool dataSharable)
+    {
+        IsInitialized = true;
+        Calls.Add($"Initialize({dataSharable})");
+    }
+
+    public override void DataSharableChanged(bool dataSharable) => Calls.Add($"DataSharableChanged({dataSharable})");
+
+    public override void TrackEvent(string eventKey) => Calls.Add($"TrackEvent({eventKey})");
+
+    public override void UpdateConversionValue(int conversionValue) => Calls.Add($"UpdateConversionValue({conversionValue})");
+
+    public override void ShowATTDialogOrGetStatus(Action<ATTStatus>? callback) => callback?.Invoke(ATTStatus.NotAvailable);
+
+    public override ATTStatus GetATTStatus() => ATTStatus.NotAvailable;
+}
+
 /// <summary>Registers the test platforms under their names once per process.</summary>
 public static class TestPlatforms
 {
@@ -160,6 +182,7 @@ public static class TestPlatforms
         TypeRegistry.Register<RecordingAnalyticsPlatform>();
         TypeRegistry.Register<EagerAnalyticsPlatform>();
         TypeRegistry.Register<ScriptedAdPlatform>();
+        TypeRegistry.Register<RecordingAppTrackingPlatform>();
     }
 
     public static string Recording => typeof(RecordingAnalyticsPlatform).FullName!;
@@ -167,4 +190,6 @@ public static class TestPlatforms
     public static string Eager => typeof(EagerAnalyticsPlatform).FullName!;
 
     public static string ScriptedAds => typeof(ScriptedAdPlatform).FullName!;
+
+    public static string RecordingAppTracking => typeof(RecordingAppTrackingPlatform).FullName!;
 }

@@ -63,6 +63,9 @@ public sealed class AppTrackingManager : ManagerBase
 
     public int ShownRewardedCount => Prefs.GetInt(ShownRewardedCountDataKey);
 
+    /// <summary>Whether the device runs iOS, the only system on which the conversion value changes; tests set it.</summary>
+    internal bool IsIOS { get; set; } = OperatingSystem.IsIOS();
+
     /// <summary>Less than a whole day has passed since the first session.</summary>
     public bool IsConversionValueUpdatable => (int)(Time.UtcNow - _firstSessionTime).TotalDays == 0;
 
@@ -116,7 +119,6 @@ public sealed class AppTrackingManager : ManagerBase
         Track("Tracking banner impression event.", nameof(TrackBannerImpressionEvent), BannerImpressionEventToken);
     }
 
-    private static bool IsIOS => OperatingSystem.IsIOS();
 
     private void Track(string line, string tag, string token)
     {

@@ -12,7 +12,7 @@ public sealed class FacebookClientTests
 
     /// <summary>The app events of every request, in order, each with the request's advertiser-tracking flag.</summary>
     public static List<(JsonElement Event, string Tracking)> Taken(IEnumerable<LoopbackServer.Received> requests) =>
-        [.. requests.SelectMany(r => JsonDocument.Parse(r.Form["custom_events"]!).RootElement.EnumerateArray().Select(e => (e, r.Form["advertiser_tracking_enabled"]!)))];
+        [.. requests.Where(r => r.Path.EndsWith("/activities", StringComparison.Ordinal)).SelectMany(r => JsonDocument.Parse(r.Form["custom_events"]!).RootElement.EnumerateArray().Select(e => (e, r.Form["advertiser_tracking_enabled"]!)))];
 
     [Fact]
     public void App_events_reach_the_activities_endpoint_form_encoded_with_the_app_access_token()

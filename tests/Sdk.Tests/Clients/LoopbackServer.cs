@@ -78,7 +78,15 @@ public sealed class LoopbackServer : IDisposable
             }
 
             using var body = new MemoryStream();
-            await context.Request.InputStream.CopyToAsync(body).ConfigureAwait(false);
+            try
+            {
+                await context.Request.InputStream.CopyToAsync(body).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException)
+            {
+                continue;
+            }
+
             var headers = context.Request.Headers.AllKeys.ToDictionary(k => k!, k => context.Request.Headers[k]!, StringComparer.OrdinalIgnoreCase);
             var received = new Received(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, headers, body.ToArray());
             lock (_requests)
@@ -92,10 +100,17 @@ public sealed class LoopbackServer : IDisposable
                 continue;
             }
 
-            context.Response.StatusCode = reply.Status;
-            var bytes = Encoding.UTF8.GetBytes(reply.Body);
-            await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
-            context.Response.Close();
+            try
+            {
+                context.Response.StatusCode = reply.Status;
+                var bytes = Encoding.UTF8.GetBytes(reply.Body);
+                await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
+                context.Response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                // The client went away (its world ended) before the answer.
+            }
         }
     }
 
