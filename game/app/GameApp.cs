@@ -1,3 +1,5 @@
+using Popbeam.Engine;
+
 /// <summary>Chooses what a run does from its options.</summary>
 public static class GameApp
 {
@@ -9,6 +11,11 @@ public static class GameApp
         if (options.CheckContent)
         {
             return ContentCheck.ExitCode(ContentCheck.DefaultContentDirectory);
+        }
+
+        if (options.SdkEvents)
+        {
+            return SdkEvents.Print(options.DataDirectory ?? Application.DefaultDataPath, options.Json);
         }
 
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);

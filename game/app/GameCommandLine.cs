@@ -92,6 +92,8 @@ public static class GameCommandLine
         var mute = new Option<bool>("--mute") { Description = "Play without music or sound." };
         var report = new Option<bool>("--report") { Description = "Print a frame report line at the end of the run." };
         var offline = new Option<bool>("--offline") { Description = "Report no network reachable (the SDK waits for one)." };
+        var sdkEvents = new Option<bool>("--sdk-events") { Description = "Print what the SDK's service clients have queued and sent (service, event, time, state), newest last, and exit." };
+        var json = new Option<bool>("--json") { Description = "With --sdk-events: print them as one JSON array, for tools." };
         var sdkLog = new Option<string?>("--sdk-log") { Description = "Raise the marketing SDK's log level: none, error, warning, info or debug. [default: the level in MarketingSettings.json]", HelpName = "LEVEL" };
 
         scene.Validators.Add(r =>
@@ -133,13 +135,18 @@ public static class GameCommandLine
 
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
-            headless, frames, seed, autoplay, level, scene, section, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog,
+            headless, frames, seed, autoplay, level, scene, section, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog, sdkEvents, json,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) is not null)
             {
                 r.AddError("--screenshot needs the window, but a --headless run draws nothing; expected one of the two.");
+            }
+
+            if (r.GetValue(json) && !r.GetValue(sdkEvents))
+            {
+                r.AddError("--json is the form of --sdk-events' listing; expected --sdk-events --json.");
             }
         });
         root.SetAction(parsed =>
@@ -164,6 +171,8 @@ public static class GameCommandLine
                 Report = parsed.GetValue(report),
                 Offline = parsed.GetValue(offline),
                 SdkLogLevel = parsed.GetValue(sdkLog) is { } sdkLevel ? ParseSdkLogLevel(sdkLevel) : null,
+                SdkEvents = parsed.GetValue(sdkEvents),
+                Json = parsed.GetValue(json),
             });
         });
         return root;

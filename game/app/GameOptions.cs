@@ -73,4 +73,10 @@ public sealed record GameOptions
     /// <summary>A file name as a shell reads it back: quoted when it is empty or holds spaces or quotes.</summary>
     private static string Quoted(string text)
         => text.Length > 0 && !text.Any(c => char.IsWhiteSpace(c) || c is '\'' or '"') ? text : $"'{text.Replace("'", "'\\''", StringComparison.Ordinal)}'";
+
+    /// <summary>List the SDK's service events instead of running the game.</summary>
+    public bool SdkEvents { get; init; }
+
+    /// <summary>List them as JSON.</summary>
+    public bool Json { get; init; }
 }

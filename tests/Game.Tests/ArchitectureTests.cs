@@ -19,7 +19,8 @@ public sealed class ArchitectureTests
         { "Popbeam.Clients.Facebook", ["Popbeam.Engine", "Microsoft.Data.Sqlite"] },
         { "Popbeam.Clients.Adjust", ["Popbeam.Engine", "Microsoft.Data.Sqlite"] },
         { "Tessaron.MarketingSDK", ["Popbeam.Engine", "Popbeam.Clients.GameAnalytics", "Popbeam.Clients.Facebook", "Popbeam.Clients.Adjust"] },
-        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "Tessaron.MarketingSDK", "System.CommandLine"] },
+        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "Tessaron.MarketingSDK", "System.CommandLine",
+            "Popbeam.Clients.GameAnalytics", "Popbeam.Clients.Facebook", "Popbeam.Clients.Adjust"] },
     };
 
     private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(UIParticleEffect).Assembly, typeof(Tessaron.MarketingSDK.Core.MarketingSDK).Assembly, typeof(GameApp).Assembly,

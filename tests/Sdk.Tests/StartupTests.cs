@@ -128,15 +128,21 @@ public sealed partial class StartupTests
     }
 
     [Fact]
-    public void The_shipped_settings_file_loads_with_the_dummy_platform_set()
+    public void The_shipped_settings_file_loads_with_the_production_platform_set_and_no_keys()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         using var test = new TestWorld(contentDirectory: content);
         var settings = test.World.Assets.Load<Settings>(MarketingSDK.SettingsAssetName);
 
         Assert.NotNull(settings);
-        Assert.Equal(AdManager.DummyPlatformTypeName, settings.AdPlatformTypeName);
-        Assert.Equal([AnalyticsManager.DummyPlatformTypeName], settings.AnalyticsPlatformTypeName);
+        var set = new Tessaron.MarketingSDK.Production.Utilities.TessaronTestSDKPlatformSet();
+        Assert.Equal(set.GetType().FullName, settings.SDKPlatformSetTypeName);
+        Assert.Equal(set.GetAnalyticsPlatformTypeNames(), settings.AnalyticsPlatformTypeName);
+        Assert.Equal(set.GetAdsPlatformTypeName(), settings.AdPlatformTypeName);
+        Assert.Equal(set.GetAppTrackingPlatformTypeName(), settings.AppTrackingPlatformTypeName);
+        Assert.Equal(set.GetRemoteConfigPlatformTypeName(), settings.RemoteConfigPlatformTypeName);
+        var c = settings.SDKConfigs;
+        Assert.All([c.GameAnalyticsAndroidGameKey, c.GameAnalyticsAndroidSecretKey, c.FacebookAppId, c.AdjustAppToken], Assert.Empty);
         Assert.StartsWith("https://", settings.CheckIpUrl, StringComparison.Ordinal);
         Assert.Empty(test.LogCapture.Entries);
     }
