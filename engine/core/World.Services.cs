@@ -50,6 +50,7 @@ public sealed partial class World
     {
         Debug = new DebugLines(Clock);
         DebugConsole = new DebugConsoleState(Log, Clock);
+        ImmediateGui = new ImmediateGuiState(this);
         CameraShake = new CameraShake(Clock);
         Haptics = new HapticsState(new DesktopHaptics(CameraShake, Log));
         Tweens = new TweenEngine(this);

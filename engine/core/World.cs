@@ -240,7 +240,8 @@ public sealed partial class World : IDisposable
 
     /// <summary>
     /// Runs the immediate-mode GUI pass: <see cref="Component"/>s' OnImmediateGui in creation order. The
-    /// window backend calls it once per rendered frame while its debug overlay is open. Main thread.
+    /// window backend runs it once per rendered frame while its debug overlay is open, through
+    /// <see cref="ImmediateGuiState.Run"/>, which gives the pass its surface. Main thread.
     /// </summary>
     public void RunImmediateGui() => Lifecycle.RunImmediateGui();
 

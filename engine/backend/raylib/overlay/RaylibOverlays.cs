@@ -6,7 +6,8 @@ namespace Popbeam.Engine.Raylib;
 
 /// <summary>
 /// The debug tools drawn over the game: the console across the top while it is open, the debug
-/// overlay's panel (below the console when both are open). Both closed, a frame costs two checks. Also times the frames for the overlay: from the end of one frame's drawing to the
+/// overlay's panel (below the console when both are open) with the immediate-mode GUI pass under it.
+/// Both closed, a frame costs two checks. Also times the frames for the overlay: from the end of one frame's drawing to the
 /// next (the frame), and to the moment the next one starts its own drawing (its work). Main thread.
 /// </summary>
 internal sealed class RaylibOverlays : IDisposable
@@ -14,6 +15,7 @@ internal sealed class RaylibOverlays : IDisposable
     private readonly OverlayText _text = new();
     private readonly DebugOverlayPainter _overlay = new();
     private readonly DebugConsolePainter _console = new();
+    private readonly ImmediateGuiPainter _gui = new();
     private long _lastFrameEnd;
     private long _workEnd;
 
@@ -39,8 +41,8 @@ internal sealed class RaylibOverlays : IDisposable
 
         if (overlayOpen)
         {
-            _overlay.Draw(world, _text, top, width);
-            world.RunImmediateGui();
+            var bottom = _overlay.Draw(world, _text, top, width);
+            _gui.Draw(world, _text, bottom + OverlayStyle.Margin(_text.Size), width, height);
         }
 
         // Out of the batch now, so a screenshot taken before the frame is shown holds it.

@@ -1,0 +1,7 @@
+namespace Popbeam.Engine;
+
+public enum ImmediateGuiItemKind
+{
+    Label,
+    Button,
+}
