@@ -23,26 +23,24 @@ public sealed partial class WidgetsGalleryFrameTests
     public void With_every_widget_animating_the_frame_stays_within_the_budget()
     {
         var folder = Directory.CreateTempSubdirectory("popbeam-widgets-frames-").FullName;
-        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
 
-        var run = GameProcess.Run($"--scene widgets --section effects --frames 660 --size 540x960 --dpi 96 --data-dir {folder}/data", _timeout);
+        var run = GameProcess.Run($"--scene widgets --section effects --frames 660 --size 540x960 --dpi 96 --data-dir {folder}/data --report", _timeout);
 
-        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
-        Assert.True(run.ExitCode == 0, $"{run}\n{text}");
-        var frames = FrameTimes().Match(text);
-        Assert.True(frames.Success, $"the gallery reports its frame times\n{text}");
-        var median = double.Parse(frames.Groups["median"].Value, CultureInfo.InvariantCulture);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var report = Report().Match(run.Output);
+        Assert.True(report.Success, $"the run reports its frame times\n{run}");
+        var median = double.Parse(report.Groups["median"].Value, CultureInfo.InvariantCulture);
         var contention = Math.Max(1.0, LoadAverage() / Environment.ProcessorCount);
         var budget = FrameBudgetMilliseconds * contention;
-        Assert.True(median <= budget, $"median frame {median} ms, over the budget of {budget:0.0} ms ({FrameBudgetMilliseconds:0.0} ms × {contention:0.00} for the machine's load)\n{frames.Value}");
+        Assert.True(median <= budget, $"median frame {median} ms, over the budget of {budget:0.0} ms ({FrameBudgetMilliseconds:0.0} ms × {contention:0.00} for the machine's load)\n{report.Value}");
     }
 
     /// <summary>Runnable threads over the last minute (0 where the system does not say).</summary>
     private static double LoadAverage()
         => File.Exists("/proc/loadavg") && double.TryParse(File.ReadAllText("/proc/loadavg").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var load) ? load : 0.0;
 
-    [GeneratedRegex(@"gallery frames: \d+ timed, median (?<median>[0-9.]+) ms, p95 [0-9.]+ ms")]
-    private static partial Regex FrameTimes();
+    [GeneratedRegex(@"report: .*frame_median_ms=(?<median>[0-9.]+)")]
+    private static partial Regex Report();
 }
 
 [CollectionDefinition(WidgetsGalleryFrameTests.Alone, DisableParallelization = true)]

@@ -50,7 +50,6 @@ public static class WidgetsGalleryScene
         (scroller.Content, scroller.Viewport) = (content, viewport.RectTransform);
         Header(canvasEntity);
 
-        autoplay.Entity.AddComponent<GalleryFrameClock>();
         var opener = autoplay.Entity.AddComponent<GalleryOpener>();
         (opener.Scroller, opener.Offset) = (scroller, section is null ? 0f : page.SectionOffset(section) ?? 0f);
         (opener.Stick, opener.Timing) = (stick, timing);
