@@ -1,4 +1,5 @@
 using System.Numerics;
+using Popbeam.Engine.PostProcessing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,6 +20,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     /// <summary>Metres over which a particle fades out as it comes up to a surface behind it.</summary>
     private const float SoftParticleRange = 0.8f;
     private static readonly Camera _defaults = new();
+    private static readonly List<Material> _noPasses = [];
 
     private readonly DrawList _drawList = new();
     private readonly ShaderLibrary _shaders = new();
@@ -61,7 +63,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         _drawList.Build(scene, camera, wantShadows);
         _shadowsDrawn = wantShadows && _shadowMap.Render(_drawList, QualitySettings.ShadowMapResolution, _drawDepth);
 
-        var post = camera.PostEffects.Count > 0;
+        var stack = camera.Entity.GetComponent<PostProcessLayer>() is { IsActiveAndEnabled: true } layer ? layer.Render(width, height) : _noPasses;
+        var post = camera.PostEffects.Count > 0 || stack.Count > 0;
         if (post)
         {
             _post.BeginScene(width, height);
@@ -91,7 +94,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (post)
         {
-            _post.Apply(camera.PostEffects, _shaders, _textures, world.Clock.UnscaledTime);
+            _post.Apply(stack, camera.PostEffects, _shaders, _textures, world.Clock.UnscaledTime);
         }
     }
 

@@ -66,16 +66,25 @@ internal sealed partial class SceneDepth : IDisposable
             return false;
         }
 
-        // The same format as the window's depth buffer (24 bits with stencil), which a blit needs.
-        GenTextures(1, out _texture);
-        BindTexture(Texture2D, _texture);
+        _texture = CreateDepthTexture(width, height);
+        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        (_width, _height) = (width, height);
+        return true;
+    }
+
+    /// <summary>
+    /// A depth texture in the format of the window's depth buffer (24 bits with stencil), which a blit between
+    /// the two needs; sampled with nearest filtering.
+    /// </summary>
+    public static uint CreateDepthTexture(int width, int height)
+    {
+        GenTextures(1, out var texture);
+        BindTexture(Texture2D, texture);
         TexImage2D(Texture2D, 0, Depth24Stencil8, width, height, 0, DepthStencil, UnsignedInt248, 0);
         TexParameter(Texture2D, MinFilter, Nearest);
         TexParameter(Texture2D, MagFilter, Nearest);
         BindTexture(Texture2D, 0);
-        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        (_width, _height) = (width, height);
-        return true;
+        return texture;
     }
 
     private void Release()
