@@ -26,6 +26,7 @@ public sealed class AssetStore
 
     private readonly World _world;
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Name, Type Type), object> _loaded = [];
     private readonly Dictionary<(string Name, Type Type), AssetLoadError> _failed = [];
     private readonly Dictionary<string, Entity> _templates = new(StringComparer.Ordinal);
@@ -69,8 +70,25 @@ public sealed class AssetStore
     {
         CheckName(name);
         ArgumentNullException.ThrowIfNull(asset);
+        _builders.Remove(name);
         _registered[name] = asset;
     }
+
+    /// <summary>Registers an asset built in code on its first load (for assets that cost time to make, such as synthesised music). Replaces an earlier one.</summary>
+    public void Register<T>(string name, Func<T> build) where T : class
+    {
+        CheckName(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _registered.Remove(name);
+        _builders[name] = build;
+    }
+
+    /// <summary>
+    /// Reads a data asset from a file outside the content folder (a file named on the command line), with the
+    /// same rules as content files; nothing is cached or logged.
+    /// </summary>
+    public bool TryLoadFile<T>(string path, [NotNullWhen(true)] out T? asset, [NotNullWhen(false)] out AssetLoadError? error) where T : class
+        => ReadPath(Path.GetFileNameWithoutExtension(path), Path.GetFullPath(path), out asset, out error);
 
     /// <summary>Registers a template: a detached root (<see cref="Entity.CreateDetached"/>). Replaces an earlier one.</summary>
     public void RegisterTemplate(string name, Entity root)
@@ -146,6 +164,11 @@ public sealed class AssetStore
         fresh = false;
         error = null;
         asset = null;
+        if (_builders.Remove(name, out var build))
+        {
+            _registered[name] = build();
+        }
+
         if (_registered.TryGetValue(name, out var registered) && registered is T typed)
         {
             asset = typed;
@@ -184,7 +207,12 @@ public sealed class AssetStore
             return false;
         }
 
-        var path = Path.Combine(ContentDirectory, name + ".json");
+        return ReadPath(name, Path.Combine(ContentDirectory, name + ".json"), out asset, out error);
+    }
+
+    private static bool ReadPath<T>(string name, string path, [NotNullWhen(true)] out T? asset, [NotNullWhen(false)] out AssetLoadError? error) where T : class
+    {
+        asset = null;
         switch (RegularFile.TryReadAll(path, MaxFileBytes, out var bytes, out var problem))
         {
             case FileReadOutcome.Missing:

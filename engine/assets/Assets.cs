@@ -17,6 +17,9 @@ public static class Assets
     /// <summary>Registers an asset built in code; loads find it before any file.</summary>
     public static void Register<T>(string name, T asset) where T : class => S.Register(name, asset);
 
+    /// <summary>Registers an asset built on its first load.</summary>
+    public static void Register<T>(string name, Func<T> build) where T : class => S.Register(name, build);
+
     /// <summary>Registers a detached entity tree as a template.</summary>
     public static void RegisterTemplate(string name, Entity root) => S.RegisterTemplate(name, root);
 
