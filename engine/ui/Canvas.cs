@@ -95,7 +95,8 @@ public sealed partial class Canvas : Component
 
     protected override void OnEnable()
     {
-        if (Transform.Parent is not null)
+        // A parent at the identity pose (a holder such as a controller's entity) leaves the UI where it belongs.
+        if (Transform.Parent is { } parent && !parent.LocalToWorldMatrix.IsIdentity)
         {
             Log.Warning($"Canvas on '{Entity.Name}' has a parent: a canvas belongs on a root entity, or its parent's pose moves the UI off the screen.");
         }

@@ -15,6 +15,7 @@ internal sealed class RaylibUiRenderer : IDisposable
 {
     private readonly RaylibUiTextures _textures = new();
     private readonly RaylibUiShaders _shaders = new();
+    private readonly ScreenCopy _backdrop = new();
     private readonly RaylibFontLoader _fontLoader = new();
     private readonly RaylibUiStencil _stencil = new();
     private RaylibUiShaderProgram? _program;
@@ -59,6 +60,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         _textures.Dispose();
         _shaders.Dispose();
+        _backdrop.Dispose();
 
         // A newer window's loader stays.
         if (ReferenceEquals(UI.Font.Loader, _fontLoader))
@@ -95,6 +97,12 @@ internal sealed class RaylibUiRenderer : IDisposable
             // Uniforms apply to the whole pending batch, so what came before must go out first.
             Rlgl.DrawRenderBatchActive();
             _shaders.Apply(program, material!, graphic.RectTransform.GetWorldBounds(), _textures);
+            if (program.Location(ScreenCopy.Uniform) is var backdrop and >= 0)
+            {
+                _backdrop.CaptureAndBind(FrameSize.Width, screenHeight);
+                RL.SetShaderValue(program.Shader, backdrop, ScreenCopy.TextureSlot, ShaderUniformDataType.Int);
+                RL.SetShaderValue(program.Shader, program.Location("_ScreenSize"), new Vector4(FrameSize.Width, screenHeight, 0f, 0f), ShaderUniformDataType.Vec4);
+            }
         }
 
         var texture = _textures.Get(graphic.MainTexture);
