@@ -19,11 +19,12 @@ public sealed class ArchitectureTests
         { "Popbeam.Clients.Facebook", ["Popbeam.Engine", "Microsoft.Data.Sqlite"] },
         { "Popbeam.Clients.Adjust", ["Popbeam.Engine", "Microsoft.Data.Sqlite"] },
         { "Tessaron.MarketingSDK", ["Popbeam.Engine", "Popbeam.Clients.GameAnalytics", "Popbeam.Clients.Facebook", "Popbeam.Clients.Adjust"] },
-        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "Tessaron.MarketingSDK", "System.CommandLine",
+        { "Tessaron.Creative.VideoRecording", ["Popbeam.Engine", "Tessaron.UI.Widgets"] },
+        { "popbeam", ["Popbeam.Engine", "Popbeam.Engine.Raylib", "Tessaron.Utility.GenericUtilities", "Tessaron.UI.Widgets", "Tessaron.MarketingSDK", "Tessaron.Creative.VideoRecording", "System.CommandLine",
             "Popbeam.Clients.GameAnalytics", "Popbeam.Clients.Facebook", "Popbeam.Clients.Adjust"] },
     };
 
-    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(UIParticleEffect).Assembly, typeof(Tessaron.MarketingSDK.Core.MarketingSDK).Assembly, typeof(GameApp).Assembly,
+    private static readonly Assembly[] _ours = [typeof(World).Assembly, typeof(CoroutineHandler).Assembly, typeof(UIParticleEffect).Assembly, typeof(Tessaron.MarketingSDK.Core.MarketingSDK).Assembly, typeof(Tessaron.Creative.VideoRecording.CreativeVideoRecording).Assembly, typeof(GameApp).Assembly,
         typeof(Popbeam.Clients.GameAnalytics.GameAnalyticsClient).Assembly, typeof(Popbeam.Clients.Facebook.FacebookClient).Assembly, typeof(Popbeam.Clients.Adjust.AdjustClient).Assembly];
 
     [Theory]
