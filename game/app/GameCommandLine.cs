@@ -94,6 +94,8 @@ public static class GameCommandLine
         var offline = new Option<bool>("--offline") { Description = "Report no network reachable (the SDK waits for one)." };
         var sdkEvents = new Option<bool>("--sdk-events") { Description = "Print what the SDK's service clients have queued and sent (service, event, time, state), newest last, and exit." };
         var json = new Option<bool>("--json") { Description = "With --sdk-events: print them as one JSON array, for tools." };
+        var recording = new Option<string?>("--recording") { Description = "Dress the game for an advertising video with the recording settings in FILE (for example game/content/recording/showcase.json).", HelpName = "FILE" };
+        var movie = new Option<string?>("--movie") { Description = "Write the run as a movie at 60 frames per second of game time: an H.264 .mp4 file (through ffmpeg), or a folder for numbered PNGs and a WAV.", HelpName = "FILE|DIR" };
         var sdkLog = new Option<string?>("--sdk-log") { Description = "Raise the marketing SDK's log level: none, error, warning, info or debug. [default: the level in MarketingSettings.json]", HelpName = "LEVEL" };
 
         scene.Validators.Add(r =>
@@ -133,9 +135,24 @@ public static class GameCommandLine
             }
         });
 
+        recording.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } file && !File.Exists(file))
+            {
+                r.AddError($"--recording '{file}' is not a file; expected a recording settings file, for example --recording game/content/recording/showcase.json.");
+            }
+        });
+        movie.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } target && string.IsNullOrWhiteSpace(target))
+            {
+                r.AddError($"--movie '{target}' is not a file or folder name; expected out.mp4, or a folder such as frames/.");
+            }
+        });
+
         var root = new RootCommand("Popbeam: hold to fire the laser, drag to aim, pop everything in your way.")
         {
-            headless, frames, seed, autoplay, level, scene, section, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog, sdkEvents, json,
+            headless, frames, seed, autoplay, level, scene, section, screenshot, size, dpi, dataDir, checkContent, mute, report, offline, sdkLog, sdkEvents, json, recording, movie,
         };
         root.Validators.Add(r =>
         {
@@ -147,6 +164,11 @@ public static class GameCommandLine
             if (r.GetValue(json) && !r.GetValue(sdkEvents))
             {
                 r.AddError("--json is the form of --sdk-events' listing; expected --sdk-events --json.");
+            }
+
+            if (r.GetValue(headless) && r.GetValue(movie) is not null)
+            {
+                r.AddError("--movie needs the window, but a --headless run draws nothing; expected one of the two.");
             }
         });
         root.SetAction(parsed =>
@@ -173,6 +195,8 @@ public static class GameCommandLine
                 SdkLogLevel = parsed.GetValue(sdkLog) is { } sdkLevel ? ParseSdkLogLevel(sdkLevel) : null,
                 SdkEvents = parsed.GetValue(sdkEvents),
                 Json = parsed.GetValue(json),
+                Recording = parsed.GetValue(recording),
+                Movie = parsed.GetValue(movie),
             });
         });
         return root;

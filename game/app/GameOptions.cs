@@ -43,6 +43,12 @@ public sealed record GameOptions
     /// <summary>Report no network reachable, whatever the machine's interfaces say.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>A recording settings file: the game scene is dressed for an advertising video.</summary>
+    public string? Recording { get; init; }
+
+    /// <summary>Where a movie of the run goes: an .mp4 file, or a folder for numbered PNGs and a WAV.</summary>
+    public string? Movie { get; init; }
+
     /// <summary>The marketing SDK's log level, when raised from the command line.</summary>
     public Tessaron.MarketingSDK.Core.LogLevel? SdkLogLevel { get; init; }
 

@@ -30,6 +30,7 @@ public sealed class GameSession : IDisposable
         {
             // One line for both: neither the preferences nor the log file of this run go to that folder.
             Log.Warning($"Data folder '{DataDirectory}' {problem}; this run keeps preferences in memory and logs to standard error only (--data-dir chooses another folder).");
+            RecordingReady = options.Recording is null || RecordingSetup.Register(World, options.Recording);
             return;
         }
 
@@ -41,7 +42,11 @@ public sealed class GameSession : IDisposable
 
         World.Log.Info($"{Application.ProductName} {Application.Version} on {Application.Platform}, options {options.ToCommandLine()}, data folder {DataDirectory}");
         RaiseSdkLogLevel(options.SdkLogLevel);
+        RecordingReady = options.Recording is null || RecordingSetup.Register(World, options.Recording);
     }
+
+    /// <summary>False when the run asked for a recording whose settings file cannot be used (the log says why).</summary>
+    public bool RecordingReady { get; } = true;
 
     public World World { get; }
 

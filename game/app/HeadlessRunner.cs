@@ -12,6 +12,11 @@ public static class HeadlessRunner
     public static int Run(GameOptions options)
     {
         using var session = new GameSession(options, LogLevel.Warning);
+        if (!session.RecordingReady)
+        {
+            return GameApp.Failure;
+        }
+
         return Run(session.World, options);
     }
 

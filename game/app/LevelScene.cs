@@ -28,8 +28,8 @@ public static class LevelScene
         music.Clip = GameSounds.Music;
         music.Loop = true;
 
-        // The scene's entities come alive once it is built: the music starts then.
-        music.PlayOnAwake = true;
+        // The scene's entities come alive once it is built: the music starts then, unless a recording brings its own.
+        music.PlayOnAwake = options.Recording is null || !RecordingSetup.PlaysOwnMusic(scene.World);
         var runner = new Entity("Level Runner").AddComponent<LevelRunner>();
         runner.outcomeText = LevelSceneUi.Build();
 
@@ -38,6 +38,11 @@ public static class LevelScene
         {
             runner.outcomeText.Value = "There is no level to play; the log says why.";
             return;
+        }
+
+        if (options.Recording is not null)
+        {
+            RecordingSetup.Place();
         }
 
         runner.levelNumber = choice.Number;

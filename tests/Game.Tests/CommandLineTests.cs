@@ -42,6 +42,9 @@ public sealed class CommandLineTests
         { ["--screenshot", ""], "--screenshot '' is not a file name; expected the PNG file to write, for example --screenshot shot.png." },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot needs the window, but a --headless run draws nothing; expected one of the two." },
         { ["--level"], "Required argument missing for option: '--level'." },
+        { ["--recording", "no/such.json"], "--recording 'no/such.json' is not a file; expected a recording settings file, for example --recording game/content/recording/showcase.json." },
+        { ["--movie", " "], "--movie ' ' is not a file or folder name; expected out.mp4, or a folder such as frames/." },
+        { ["--headless", "--movie", "out.mp4"], "--movie needs the window, but a --headless run draws nothing; expected one of the two." },
     };
 
     [Theory]
