@@ -30,6 +30,9 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     /// <summary>When set, the next rendered frame is written to this PNG path, then it is cleared.</summary>
     public string? CaptureScreenshotTo { get; set; }
 
+    /// <summary>When set, every rendered frame is added to this movie (its picture as the frame shows it, with the UI).</summary>
+    public MovieCapture? Movie { get; set; }
+
     /// <summary>Raised with the path once a screenshot has been written (or null when writing failed).</summary>
     public event Action<string?>? OnScreenshot;
 
@@ -76,6 +79,8 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
             var written = WriteScreenshot(path);
             OnScreenshot?.Invoke(written ? path : null);
         }
+
+        Movie?.CaptureFrame();
 
         RL.EndDrawing();
         _overlays.FrameShown(world);
