@@ -63,7 +63,7 @@ public static class GameProcess
     /// <summary>Runs the game with arguments under a virtual display and waits for it to end.</summary>
     public static Result Run(string arguments, TimeSpan timeout) => RunScript($"$GAME {arguments}\n", timeout);
 
-    private static bool OnPath(string tool)
+    public static bool OnPath(string tool)
         => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
 
     public sealed record Result(int ExitCode, string Output, string Error)
