@@ -7,7 +7,8 @@ namespace Popbeam.Benchmarks;
 /// Runs the benchmarks chosen on the command line (for example <c>--filter '*'</c>), or
 /// <c>window-frames [N] [SHOT_DIR]</c> for the rendered-frame comparison in a real window (with the
 /// last frame of each program written to SHOT_DIR when given), or <c>window-level N [FRAMES]</c> for
-/// level N played by the bot in a real window beside the showcase.
+/// level N played by the bot in a real window beside the showcase, or <c>window-post [FRAMES]</c> for the
+/// frame cost of each post-processing effect and of movie capture.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,11 @@ public static class Program
         {
             var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3200;
             return WindowLevelRun.Run(int.Parse(args[1], CultureInfo.InvariantCulture), frames);
+        }
+
+        if (args.Length > 0 && args[0] == WindowPostRun.Command)
+        {
+            return WindowPostRun.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
