@@ -6,10 +6,10 @@ namespace Tessaron.UI.Widgets;
 
 /// <summary>
 /// A text on its own entity that counts game time down in one of five minute and second formats; in its last
-/// <see cref="warningDuration"/> seconds it can pulse once a second towards <see cref="warningColor"/> and
-/// <see cref="warningScale"/> times its size. Raises <see cref="OnCountdownFinished"/> once, at zero.
+/// <see cref="GameTimeCountdown.warningDuration"/> seconds it can pulse once a second towards the warning colour
+/// and <see cref="warningScale"/> times its size. Raises the finish event once, at zero.
 /// </summary>
-public class CountdownTextWidget : Component
+public class CountdownTextWidget : GameTimeCountdown
 {
     public enum TimerFormat
     {
@@ -21,37 +21,17 @@ public class CountdownTextWidget : Component
     }
 
     public TimerFormat timerFormat;
-    public bool useWarning;
-    public float warningDuration = 3f;
-    public Color warningColor = new(1f, 0f, 0f, 1f);
     public float warningScale = 1.4f;
 
     private Text _text = null!;
     private Color _originalColor;
     private Vector3 _originalScale;
-    private float _countdownFinishTime;
-    private int _preFormatedTotalSeconds = -1;
 
-    /// <summary>Raised once when the countdown reaches zero, after it has become inactive.</summary>
-    public event Action? OnCountdownFinished;
+    public CountdownTextWidget() => warningColor = new Color(1f, 0f, 0f, 1f);
 
-    public bool IsCountdownActive { get; private set; }
+    protected override Text TimerText => _text;
 
-    public float DurationInSeconds { get; private set; }
-
-    /// <summary>Finish time minus now; negative once the end has passed.</summary>
-    public float TimeLeft { get; private set; }
-
-    public float TimeLeftClamped { get; private set; }
-
-    /// <summary>Counts <paramref name="durationInSeconds"/> of game time down; starting again while running restarts it.</summary>
-    public void StartCountdown(float durationInSeconds)
-    {
-        TimeLeft = TimeLeftClamped = DurationInSeconds = durationInSeconds;
-        IsCountdownActive = true;
-        _preFormatedTotalSeconds = -1;
-        _countdownFinishTime = Time.TimeSinceStart + durationInSeconds;
-    }
+    protected override int FormatNumber => (int)timerFormat;
 
     protected override void Awake()
     {
@@ -61,43 +41,8 @@ public class CountdownTextWidget : Component
         WriteText(0f);
     }
 
-    protected override void LateUpdate()
+    protected override void ApplyWarning(float time)
     {
-        if (!IsCountdownActive)
-        {
-            return;
-        }
-
-        TimeLeft = _countdownFinishTime - Time.TimeSinceStart;
-        TimeLeftClamped = MathF.Max(TimeLeft, 0f);
-        WriteText(TimeLeftClamped);
-        ApplyWarning(TimeLeftClamped);
-        if (TimeLeft <= 0f)
-        {
-            IsCountdownActive = false;
-            OnCountdownFinished?.Invoke();
-        }
-    }
-
-    private void WriteText(float time)
-    {
-        var seconds = (int)MathF.Ceiling(time);
-        if (seconds == _preFormatedTotalSeconds)
-        {
-            return;
-        }
-
-        _text.Value = CountdownTexts.Seconds((int)timerFormat, seconds);
-        _preFormatedTotalSeconds = seconds;
-    }
-
-    private void ApplyWarning(float time)
-    {
-        if (!useWarning)
-        {
-            return;
-        }
-
         if (time > warningDuration)
         {
             _text.Color = _originalColor;

@@ -159,39 +159,18 @@ public sealed class GameTimeCountdownTests
         Assert.Equal(1, finished);
     }
 
-    /// <summary>Either game-time countdown behind one face.</summary>
-    private sealed record Countdown(Component Widget, Text Text)
+    /// <summary>Either game-time countdown, with the text it writes.</summary>
+    private sealed record Countdown(GameTimeCountdown Widget, Text Text)
     {
-        public bool IsActive => Widget is CountdownClockWidget clock ? clock.IsCountdownActive : ((CountdownTextWidget)Widget).IsCountdownActive;
+        public bool IsActive => Widget.IsCountdownActive;
 
         public event Action Finished
         {
-            add
-            {
-                if (Widget is CountdownClockWidget clock)
-                {
-                    clock.OnCountdownFinished += value;
-                }
-                else
-                {
-                    ((CountdownTextWidget)Widget).OnCountdownFinished += value;
-                }
-            }
-
-            remove => throw new NotSupportedException();
+            add => Widget.OnCountdownFinished += value;
+            remove => Widget.OnCountdownFinished -= value;
         }
 
-        public void Start(float duration)
-        {
-            if (Widget is CountdownClockWidget clock)
-            {
-                clock.StartCountdown(duration);
-            }
-            else
-            {
-                ((CountdownTextWidget)Widget).StartCountdown(duration);
-            }
-        }
+        public void Start(float duration) => Widget.StartCountdown(duration);
 
         public static Countdown Make(WidgetScene scene, string kind, int format, bool warning = false, float scale = 1f)
         {
