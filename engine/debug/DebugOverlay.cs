@@ -13,11 +13,17 @@ public sealed class DebugOverlay
 
     public const Key ToggleKey = Key.F3;
 
+    /// <summary>Seconds between two counts of the world (they cost a walk over every entity; 4 a second read well).</summary>
+    public const float CountInterval = 0.25f;
+
     private readonly float[] _frameMs = new float[HistoryLength];
     private readonly float[] _workMs = new float[HistoryLength];
     private readonly float[] _sorted = new float[HistoryLength];
     private int _samples;
     private int _next;
+    private DebugOverlayStats _counts;
+    private float _countedAt;
+    private bool _counted;
 
     internal DebugOverlay()
     {
@@ -39,6 +45,7 @@ public sealed class DebugOverlay
         IsOpen = open;
         _samples = 0;
         _next = 0;
+        _counted = false;
         Log.Info(open ? "debug overlay on" : "debug overlay off");
     }
 
@@ -54,8 +61,31 @@ public sealed class DebugOverlay
     /// <summary>Frame time <paramref name="age"/> frames ago (0: the latest).</summary>
     public float FrameMsAgo(int age) => _frameMs[Index(age)];
 
-    /// <summary>The counts and times to show now. Walks every entity, so it is called only while the overlay is drawn.</summary>
+    /// <summary>
+    /// The counts and times to show now. The counts walk every entity and body, so they are taken again only
+    /// every <see cref="CountInterval"/> seconds (unscaled; and at once after opening), the times every call.
+    /// </summary>
     public DebugOverlayStats Measure(World world)
+    {
+        var now = world.Clock.UnscaledTime;
+        if (!_counted || now - _countedAt >= CountInterval)
+        {
+            _counted = true;
+            _countedAt = now;
+            _counts = Count(world);
+        }
+
+        return _counts with
+        {
+            FrameMs = Latest(_frameMs),
+            FrameMedianMs = Median(_frameMs),
+            FrameMaxMs = Max(_frameMs),
+            WorkMs = Latest(_workMs),
+            WorkMedianMs = Median(_workMs),
+        };
+    }
+
+    private static DebugOverlayStats Count(World world)
     {
         var entities = 0;
         var scenes = world.Scenes;
@@ -71,11 +101,6 @@ public sealed class DebugOverlay
         var calls = world.ActiveCounts;
         return new DebugOverlayStats
         {
-            FrameMs = Latest(_frameMs),
-            FrameMedianMs = Median(_frameMs),
-            FrameMaxMs = Max(_frameMs),
-            WorkMs = Latest(_workMs),
-            WorkMedianMs = Median(_workMs),
             Entities = entities,
             PerFrameCalls = calls.Update + calls.LateUpdate + calls.FixedUpdate,
             Routines = world.Routines.Count,

@@ -85,17 +85,36 @@ public sealed class DebugOverlayTests : IDisposable
     }
 
     [Fact]
+    public void The_counts_are_taken_again_a_quarter_second_later_and_at_once_after_opening()
+    {
+        Overlay.SetOpen(true);
+        var before = Overlay.Measure(_test.World).Entities;
+        new Entity("New");
+
+        Assert.Equal(before, Overlay.Measure(_test.World).Entities);
+        _test.StepSeconds(DebugOverlay.CountInterval);
+        Assert.Equal(before + 1, Overlay.Measure(_test.World).Entities);
+
+        new Entity("Newer");
+        Overlay.SetOpen(false);
+        Overlay.SetOpen(true);
+        Assert.Equal(before + 2, Overlay.Measure(_test.World).Entities);
+    }
+
+    [Fact]
     public void Measuring_and_recording_a_frame_allocate_nothing()
     {
         new Entity("A").CreateChild("B");
         Overlay.SetOpen(true);
         Overlay.Measure(_test.World);
+        _test.Step(30);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 200; frame++)
         {
             Overlay.RecordFrame(frame % 7, 1f);
             Overlay.Measure(_test.World);
+            _test.Step();
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
