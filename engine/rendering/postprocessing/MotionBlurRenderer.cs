@@ -9,6 +9,9 @@ namespace Popbeam.Engine.PostProcessing;
 /// </summary>
 public sealed class MotionBlurRenderer : PostProcessEffectRenderer<MotionBlur>
 {
+    private static readonly string[] _current = ["_CamPos", "_CamRight", "_CamUp", "_CamForward"];
+    private static readonly string[] _previous = ["_PrevCamPos", "_PrevCamRight", "_PrevCamUp", "_PrevCamForward"];
+
     private bool _hasPrevious;
     private Vector3 _previousPosition;
     private Quaternion _previousRotation;
@@ -26,18 +29,19 @@ public sealed class MotionBlurRenderer : PostProcessEffectRenderer<MotionBlur>
 
         p.SetFloat("_Shutter", MathX.Clamp(settings.shutterAngle, 0f, 360f) / 360f);
         p.SetFloat("_SampleCount", MathX.Clamp(MathF.Round(settings.sampleCount), 2f, 32f));
-        SetPose(p, "_Cam", position, rotation);
-        SetPose(p, "_PrevCam", _previousPosition, _previousRotation);
+        SetPose(p, _current, position, rotation);
+        SetPose(p, _previous, _previousPosition, _previousRotation);
         CameraUniforms.Set(p, context.Camera);
         context.Command.BlitFullscreenTriangle(context.Source, context.Destination, sheet, 0);
         (_previousPosition, _previousRotation, _hasPrevious) = (position, rotation, true);
     }
 
-    private static void SetPose(Material p, string prefix, Vector3 position, Quaternion rotation)
+    /// <summary>Position, right, up and forward under the four <paramref name="names"/>.</summary>
+    private static void SetPose(Material p, string[] names, Vector3 position, Quaternion rotation)
     {
-        p.SetVector(prefix + "Pos", new Vector4(position, 0f));
-        p.SetVector(prefix + "Right", new Vector4(Vector3.Transform(Vector3.UnitX, rotation), 0f));
-        p.SetVector(prefix + "Up", new Vector4(Vector3.Transform(Vector3.UnitY, rotation), 0f));
-        p.SetVector(prefix + "Forward", new Vector4(Vector3.Transform(Vector3.UnitZ, rotation), 0f));
+        p.SetVector(names[0], new Vector4(position, 0f));
+        p.SetVector(names[1], new Vector4(Vector3.Transform(Vector3.UnitX, rotation), 0f));
+        p.SetVector(names[2], new Vector4(Vector3.Transform(Vector3.UnitY, rotation), 0f));
+        p.SetVector(names[3], new Vector4(Vector3.Transform(Vector3.UnitZ, rotation), 0f));
     }
 }

@@ -74,6 +74,34 @@ public sealed class PostProcessLayerTests
     }
 
     [Fact]
+    public void Listing_every_effects_pass_allocates_nothing_once_warm()
+    {
+        var (test, layer, profile) = Scene();
+        using var _ = test;
+        profile.AddSettings<AmbientOcclusion>().enabled.Override(true);
+        profile.AddSettings<DepthOfField>().enabled.Override(true);
+        profile.AddSettings<MotionBlur>().enabled.Override(true);
+        profile.AddSettings<ColorGrading>().enabled.Override(true);
+        profile.AddSettings<Vignette>().enabled.Override(true);
+        for (var i = 0; i < 300; i++)
+        {
+            layer.Transform.Position = new Vector3(i, 0f, 0f);
+            layer.Render(540, 960);
+        }
+
+        var passes = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            passes += layer.Render(540, 960).Count;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(50, passes);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_uninitialised_layer_draws_nothing()
     {
         var (test, layer, profile) = Scene();
