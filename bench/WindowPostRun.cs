@@ -9,8 +9,11 @@ namespace Popbeam.Benchmarks;
 /// <summary>
 /// The frame cost of the recording mode's post-processing in a real window: level 1 played by the bot at
 /// 540 × 960 (fixed 1/60 s steps, vsync off) with no effect, each effect alone, all six, and the plain game
-/// written as a movie (through ffmpeg, and as PNGs). Each case runs in a window of its own and prints its
-/// median and 90th-percentile frame after a warm-up, and its median against the plain game's. Needs a display.
+/// written as a movie (through ffmpeg, and as PNGs). Each case runs in a window of its own, twice (the rounds
+/// interleaved, so a burst of load elsewhere hits one round of many cases rather than both of one), and prints
+/// its lower median frame after a warm-up, and the process's CPU per frame over all its threads (on a software
+/// GPU the rasteriser's threads do the drawing; ffmpeg's own work is not counted), each beside the plain
+/// game's. Needs a display.
 /// </summary>
 public static class WindowPostRun
 {
@@ -40,30 +43,43 @@ public static class WindowPostRun
             return 2;
         }
 
-        double? plain = null;
-        foreach (var (name, set) in _cases)
+        var folder = Directory.CreateTempSubdirectory("popbeam-post-bench-").FullName;
+        var cases = _cases.Select(c => (c.Name, c.Set, Movie: (string?)null)).ToList();
+        if (MovieCapture.WhyNotAvailable("x.mp4") is null)
         {
-            var settings = new VideoRecordingSettings { enablePostProcessing = name != "none" };
-            set(settings);
-            var median = Measure(name, frames, settings, movie: null, ref plain);
-            if (median is null)
+            cases.Add(("capture_mp4", _ => { }, Path.Combine(folder, "bench.mp4")));
+        }
+
+        cases.Add(("capture_png", _ => { }, Path.Combine(folder, "frames") + "/"));
+        var best = new Dictionary<string, (double Median, double Cpu)>();
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var (name, set, movie) in cases)
             {
-                return 1;
+                var settings = new VideoRecordingSettings { enablePostProcessing = movie is null && name != "none" };
+                set(settings);
+                if (Measure(frames, settings, movie) is not { } figures)
+                {
+                    return 1;
+                }
+
+                best[name] = best.TryGetValue(name, out var old) ? (Math.Min(old.Median, figures.Median), Math.Min(old.Cpu, figures.Cpu)) : figures;
             }
         }
 
-        var folder = Directory.CreateTempSubdirectory("popbeam-post-bench-").FullName;
-        if (MovieCapture.WhyNotAvailable("x.mp4") is null)
+        var plain = best["none"];
+        foreach (var (name, _, _) in cases)
         {
-            Measure("capture_mp4", frames, new VideoRecordingSettings(), Path.Combine(folder, "bench.mp4"), ref plain);
+            var (median, cpu) = best[name];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{Command}: case={name} size={Width}x{Height} median_ms={median:0.00} over_plain_ms={median - plain.Median:+0.00;-0.00} cpu_ms={cpu:0.0} cpu_over_plain_ms={cpu - plain.Cpu:+0.0;-0.0}"));
         }
 
-        Measure("capture_png", Math.Min(frames, 240), new VideoRecordingSettings(), Path.Combine(folder, "frames") + "/", ref plain);
         Directory.Delete(folder, recursive: true);
         return 0;
     }
 
-    private static double? Measure(string name, int frames, VideoRecordingSettings settings, string? movie, ref double? plain)
+    private static (double Median, double Cpu)? Measure(int frames, VideoRecordingSettings settings, string? movie)
     {
         using var world = new World(new WorldOptions { Seed = 1, DataDirectory = Directory.CreateTempSubdirectory("popbeam-bench-").FullName, ContentDirectory = ContentCheck.DefaultContentDirectory });
         world.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
@@ -87,8 +103,16 @@ public static class WindowPostRun
         window.Backend.Movie = capture;
 
         var wall = new List<double>(frames);
+        var process = Process.GetCurrentProcess();
+        var cpuStart = TimeSpan.Zero;
         for (var i = 0; i < frames; i++)
         {
+            if (i == WarmUp)
+            {
+                process.Refresh();
+                cpuStart = process.TotalProcessorTime;
+            }
+
             var begin = Stopwatch.GetTimestamp();
             world.Step(FrameDelta);
             if (i >= WarmUp)
@@ -97,16 +121,15 @@ public static class WindowPostRun
             }
         }
 
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / wall.Count;
         window.Backend.Movie = null;
-        var finish = Stopwatch.GetTimestamp();
-        var written = capture?.Finish();
-        var finishMs = Stopwatch.GetElapsedTime(finish).TotalMilliseconds;
-        var median = Percentile(wall, 0.5);
-        plain ??= median;
-        var extra = capture is null ? "" : string.Create(CultureInfo.InvariantCulture, $" finish_ms={finishMs:0} written={written}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Command}: case={name} frames={wall.Count} size={Width}x{Height} median_ms={median:0.00} p90_ms={Percentile(wall, 0.9):0.00} over_plain_ms={median - plain.Value:+0.00;-0.00}{extra}"));
-        return median;
+        if (capture is not null && !capture.Finish())
+        {
+            return null;
+        }
+
+        return (Percentile(wall, 0.5), cpu);
     }
 
     private static double Percentile(List<double> values, double fraction)
