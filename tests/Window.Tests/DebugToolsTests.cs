@@ -11,30 +11,11 @@ public sealed class DebugToolsTests
     [WindowFact(needsPointer: true)]
     public void Each_tap_of_F3_switches_the_overlay_which_shows_its_figures_over_the_debug_lines()
     {
-        var folder = Directory.CreateTempSubdirectory("popbeam-overlay-").FullName;
-        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
-        var screenshot = Path.Combine(folder, "overlay.png");
-
         // Taps as xdotool sends them: press and release land between two frames. Three of them: on, off, on.
-        var script = $$"""
-            log='{{log}}'
-            $GAME --scene showcase --frames 600 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
-            game=$!
-            for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
-            window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
-            # Without a window manager the focus follows the pointer.
-            xdotool mousemove --window "$window" 60 810
-            sleep 0.3
-            for _ in 1 2 3; do xdotool key F3; sleep 0.4; done
-            wait $game
-            """;
+        var (log, screenshot) = RunShowcase("overlay", "for _ in 1 2 3; do xdotool key F3; sleep 0.4; done");
 
-        var run = GameProcess.RunScript(script, _timeout);
-
-        var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
-        Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
-        var toggles = text.Split('\n').Where(l => l.Contains("debug overlay ", StringComparison.Ordinal)).Select(l => l[(l.LastIndexOf(' ') + 1)..]).ToArray();
-        Assert.True(toggles.SequenceEqual(["on", "off", "on"]), $"each of three taps must switch the overlay\n{text}");
+        var toggles = log.Split('\n').Where(l => l.Contains("debug overlay ", StringComparison.Ordinal)).Select(l => l[(l.LastIndexOf(' ') + 1)..]).ToArray();
+        Assert.True(toggles.SequenceEqual(["on", "off", "on"]), $"each of three taps must switch the overlay\n{log}");
         var panel = PanelMismatch(Png.Read(screenshot), screenshot);
         Assert.True(panel is null, panel);
         var picture = ImageComparison.Mismatch("showcase-overlay", screenshot, skipTopRows: PanelRows);
@@ -44,30 +25,39 @@ public sealed class DebugToolsTests
     [WindowFact(needsPointer: true)]
     public void Backquote_opens_the_console_where_typed_commands_run_and_answer()
     {
-        var folder = Directory.CreateTempSubdirectory("popbeam-console-").FullName;
-        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
-        var screenshot = Path.Combine(folder, "console.png");
+        // A pause after Return, as a person makes: within one poll raylib does not tell keys and text apart in time.
+        // The run's first log line names its temporary folder: clear takes it away.
+        var (_, screenshot) = RunShowcase("console", """
+            xdotool key grave
+            sleep 0.3
+            for command in clear help 'jump 2'; do
+              xdotool type --delay 30 "$command"
+              xdotool key Return
+              sleep 0.2
+            done
+            """);
 
-        // A frame count fixes the picture: the lines, the typed text and the cursor's blink.
+        // The frame count fixes the picture: the lines, the typed text and the cursor's blink.
+        var picture = ImageComparison.Mismatch("showcase-console", screenshot);
+        Assert.True(picture is null, picture);
+    }
+
+    /// <summary>Runs the showcase for 600 frames while <paramref name="keys"/> (a shell script) types; returns its log and last picture.</summary>
+    private static (string Log, string Screenshot) RunShowcase(string name, string keys)
+    {
+        var folder = Directory.CreateTempSubdirectory($"popbeam-{name}-").FullName;
+        var log = Path.Combine(folder, "data", "logs", "popbeam.log");
+        var screenshot = Path.Combine(folder, $"{name}.png");
         var script = $$"""
             log='{{log}}'
             $GAME --scene showcase --frames 600 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
             game=$!
             for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
+            # Without a window manager the focus follows the pointer.
             xdotool mousemove --window "$window" 60 810
             sleep 0.3
-            xdotool key grave
-            sleep 0.3
-            # A pause after Return, as a person makes: within one poll raylib does not tell keys and text apart in time.
-            # The run's first log line names its temporary folder: clear takes it away.
-            for command in clear help; do
-              xdotool type --delay 30 "$command"
-              xdotool key Return
-              sleep 0.2
-            done
-            xdotool type --delay 30 'jump 2'
-            xdotool key Return
+            {{keys}}
             wait $game
             """;
 
@@ -76,8 +66,7 @@ public sealed class DebugToolsTests
         var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
-        var picture = ImageComparison.Mismatch("showcase-console", screenshot);
-        Assert.True(picture is null, picture);
+        return (text, screenshot);
     }
 
     /// <summary>Null when a dark panel with light text covers the top of the picture, edge to edge but for a margin.</summary>

@@ -11,7 +11,6 @@ namespace Popbeam.Engine.Raylib;
 /// </summary>
 internal sealed class OverlayText : IDisposable
 {
-    private static readonly int[] _loadedCodepoints = BuildCodepoints();
     private readonly int[] _codepoints = new int[512];
     private Raylib_cs.Font _font;
     private bool _ownsFont;
@@ -42,7 +41,7 @@ internal sealed class OverlayText : IDisposable
 
         if (_file is not null)
         {
-            _font = RL.LoadFontEx(_file, pixelSize, _loadedCodepoints, _loadedCodepoints.Length);
+            _font = RL.LoadFontEx(_file, pixelSize, RaylibFontLoader.Codepoints, RaylibFontLoader.Codepoints.Length);
             _ownsFont = RL.IsFontValid(_font) && _font.Texture.Id != RL.GetFontDefault().Texture.Id;
         }
 
@@ -96,23 +95,5 @@ internal sealed class OverlayText : IDisposable
 
         _ownsFont = false;
         Size = 0;
-    }
-
-    /// <summary>Printable ASCII and Latin-1, and the marks log lines use.</summary>
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2264, 0x2265]);
-        return [.. list];
     }
 }

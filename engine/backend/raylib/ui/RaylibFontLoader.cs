@@ -11,7 +11,8 @@ namespace Popbeam.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibFontLoader : IFontLoader
 {
-    private static readonly int[] _codepoints = BuildCodepoints();
+    /// <summary>The characters every font is rasterised with (the debug tools' font too).</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly HashSet<string> _fallbackReported = new(StringComparer.Ordinal);
 
     public unsafe FontFace? LoadFace(UI.Font font, int pixelSize)
@@ -19,7 +20,7 @@ internal sealed class RaylibFontLoader : IFontLoader
         var path = font.File ?? FontConfig.Match(font.Pattern);
         if (path is not null && File.Exists(path))
         {
-            var loaded = RL.LoadFontEx(path, pixelSize, _codepoints, _codepoints.Length);
+            var loaded = RL.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
             if (RL.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
             {
                 try
