@@ -54,6 +54,13 @@ internal sealed class Lifecycle(World world)
                 }
 
                 component.Life.Started = true;
+
+                // A component made in one frame does its own start-up work in the next: that frame is not a steady one.
+                if ((component.Life.Overrides & LifecycleMask.Start) != 0)
+                {
+                    world.CountChange();
+                }
+
                 component.CallStart();
                 if (component.IsActiveAndEnabled)
                 {

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Popbeam.Engine;
 
-/// <summary>Which per-frame methods a component type overrides; computed once per type.</summary>
+/// <summary>Which per-frame methods (and whether the start call) a component type overrides; computed once per type.</summary>
 [Flags]
 internal enum LifecycleMask
 {
@@ -14,6 +14,7 @@ internal enum LifecycleMask
     TriggerEnter = 8,
     ApplicationPause = 16,
     ImmediateGui = 32,
+    Start = 64,
 }
 
 internal static class LifecycleMasks
@@ -53,6 +54,11 @@ internal static class LifecycleMasks
         if (Overrides(type, "OnImmediateGui", Type.EmptyTypes))
         {
             mask |= LifecycleMask.ImmediateGui;
+        }
+
+        if (Overrides(type, "Start", Type.EmptyTypes))
+        {
+            mask |= LifecycleMask.Start;
         }
 
         return mask;

@@ -64,7 +64,9 @@ public sealed partial class PhysicsWorld
     {
         if (_queuedBodies.Count > 0 || _queuedColliders.Count > 0 || _queuedJoints.Count > 0)
         {
+            // Bodies joining or leaving the simulation make the frame an event frame, as entities coming and going do.
             _followedLayers = 0;
+            _owner.CountChange();
         }
 
         if (_queuedBodies.Count > 0)

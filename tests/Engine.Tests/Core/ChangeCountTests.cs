@@ -48,6 +48,27 @@ public sealed class ChangeCountTests
     }
 
     [Fact]
+    public void The_frame_after_a_component_is_made_changes_the_count_only_when_it_has_a_start_call_of_its_own()
+    {
+        using var test = new TestWorld();
+        var (host, _) = Scene(test);
+        test.Step(3);
+        host.OnUpdateHook = self =>
+        {
+            self.OnUpdateHook = null;
+            new Entity("Starting").AddComponent<Starter>();
+            _ = new Entity("Plain");
+        };
+        test.Step();
+        var before = test.World.ChangeCount;
+
+        test.Step();
+        Assert.Equal(before + 1, test.World.ChangeCount);
+        test.Step();
+        Assert.Equal(before + 1, test.World.ChangeCount);
+    }
+
+    [Fact]
     public void Frames_that_only_run_what_exists_leave_the_count_alone()
     {
         using var test = new TestWorld();
@@ -78,5 +99,12 @@ public sealed class ChangeCountTests
             spare.AddComponent<Recorder>();
         });
         return (host!, spare!);
+    }
+
+    private sealed class Starter : Component
+    {
+        protected override void Start()
+        {
+        }
     }
 }
