@@ -1,3 +1,4 @@
+using Popbeam.Engine.Testing;
 using Tessaron.MarketingSDK.Core;
 
 namespace Popbeam.Sdk.Tests;

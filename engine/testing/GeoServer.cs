@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Popbeam.Sdk.Tests;
+namespace Popbeam.Engine.Testing;
 
 /// <summary>
 /// A geolocation stand-in on 127.0.0.1 that answers every GET with one fixed status and body, or never
