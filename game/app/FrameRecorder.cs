@@ -10,7 +10,7 @@ public sealed class FrameRecorder
 {
     private readonly World _world;
     private readonly List<Sample> _samples;
-    private LevelRunner? _runner;
+    private LevelManager? _levels;
 
     public FrameRecorder(World world, int expectedFrames = 3600)
     {
@@ -28,8 +28,8 @@ public sealed class FrameRecorder
 
     public void Step(float delta)
     {
-        _runner ??= FindRunner();
-        var builds = _runner?.Builds ?? 0;
+        _levels ??= FindLevelManager();
+        var builds = _levels?.Builds ?? 0;
         var changes = _world.ChangeCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -41,7 +41,7 @@ public sealed class FrameRecorder
             StartupMilliseconds = Application.MillisecondsSinceLaunch;
         }
 
-        var kind = _runner is not null && _runner.Builds != builds && builds > 0 ? FrameKind.Rebuild
+        var kind = _levels is not null && _levels.Builds != builds && builds > 0 ? FrameKind.Rebuild
             : _world.ChangeCount != changes ? FrameKind.Event
             : FrameKind.Steady;
         _samples.Add(new Sample(elapsed, bytes, kind));
@@ -77,15 +77,15 @@ public sealed class FrameRecorder
     private static double Percentile(List<double> sorted, double fraction)
         => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
 
-    private LevelRunner? FindRunner()
+    private LevelManager? FindLevelManager()
     {
         foreach (var scene in _world.Scenes)
         {
             foreach (var root in scene.RootEntities)
             {
-                if (root.GetComponent<LevelRunner>() is { } runner)
+                if (root.GetComponent<LevelManager>() is { } levels)
                 {
-                    return runner;
+                    return levels;
                 }
             }
         }

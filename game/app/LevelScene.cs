@@ -2,8 +2,9 @@ using Popbeam.Engine;
 using Tessaron.Utility.GenericUtilities;
 
 /// <summary>
-/// Plays one level directly (until the game's menus exist): the scene's managers and light, the level
-/// built from its file, a line of text for the outcome, and the bot when the run asks for it.
+/// Plays one level directly, without menus, for authoring: the scene's managers and light, the level
+/// built from its file and played by a gameplay controller, a line of text for the outcome, and the bot
+/// when the run asks for it.
 /// </summary>
 public static class LevelScene
 {
@@ -14,7 +15,7 @@ public static class LevelScene
     {
         var runners = new List<LevelRunner>();
         scene.FindComponents(true, runners);
-        return runners.Any(r => r.levelTemplate is not null);
+        return runners.Any(r => r.HasLevel);
     }
 
     public static void Build(Scene scene, GameOptions options)
@@ -30,7 +31,12 @@ public static class LevelScene
 
         // The scene's entities come alive once it is built: the music starts then, unless a recording brings its own.
         music.PlayOnAwake = options.Recording is null || !RecordingSetup.PlaysOwnMusic(scene.World);
+
+        var levelManager = new Entity("LevelManager").AddComponent<LevelManager>();
+        var gameplayController = new Entity("GameplayController").AddComponent<GameplayController>();
+        gameplayController.levelManager = levelManager;
         var runner = new Entity("Level Runner").AddComponent<LevelRunner>();
+        runner.gameplayController = gameplayController;
         runner.outcomeText = LevelSceneUi.Build();
 
         var folder = ContentCheck.LevelFolder(scene.World);
@@ -47,7 +53,8 @@ public static class LevelScene
 
         runner.levelNumber = choice.Number;
         runner.levelName = choice.Level.Name;
-        runner.levelTemplate = LevelBuilder.Build(choice.Level, options.Seed);
+        levelManager.levels.Add(LevelBuilder.Build(choice.Level, options.Seed).GetComponent<Level>()!);
+        levelManager.levelNumbers.Add(choice.Number);
         if (options.Autoplay)
         {
             var finger = new AutoplayInput();
