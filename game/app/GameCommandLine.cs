@@ -58,16 +58,15 @@ public static class GameCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play, through the same pointer a person uses." };
         var level = new Option<int?>("--level")
         {
-            Description = $"Level to play: {LevelLoader.Describe(levels)}.",
+            Description = $"Level to play first: {LevelLoader.Describe(levels)}; the game goes on from the stored progress after it. [default: the game: the stored progress picks; --scene {LevelScene.Name}: 1]",
             HelpName = "N",
-            DefaultValueFactory = _ => 1,
             CustomParser = r => Read(r, "--level", "a level", levelRange, ReadWholeNumber, levels.Contains),
         };
         var scene = new Option<string?>("--scene")
         {
-            Description = $"Scene to open: {scenes}; all but the game ({LevelScene.Name}) are for developers.",
+            Description = $"Scene to open: {scenes}; all but the game ({GameScene.Name}) are for developers ({LevelScene.Name} plays one level without menus).",
             HelpName = "NAME",
-            DefaultValueFactory = _ => LevelScene.Name,
+            DefaultValueFactory = _ => GameScene.Name,
         };
         var section = new Option<string?>("--section")
         {

@@ -55,7 +55,9 @@ public sealed record GameOptions
     /// <summary>The options of a run as the command line that asks for them, what it left to defaults included; the data folder is left out.</summary>
     public string ToCommandLine()
     {
-        var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"--scene {Scene ?? LevelScene.Name} --level {Level ?? 1} --seed {Seed} --size {Width}x{Height}"));
+        var line = new StringBuilder($"--scene {Scene ?? GameScene.Name}");
+        Append(Level is { } level ? string.Create(CultureInfo.InvariantCulture, $"--level {level}") : null);
+        Append(string.Create(CultureInfo.InvariantCulture, $"--seed {Seed} --size {Width}x{Height}"));
         Append(Headless ? "--headless" : null);
         Append(Frames is { } frames ? $"--frames {frames}" : null);
         Append(Autoplay ? "--autoplay" : null);

@@ -23,7 +23,7 @@ public static class HeadlessRunner
     /// <summary>Loads the scene the options name into <paramref name="world"/>, steps it and prints its statistics; the run's exit code.</summary>
     public static int Run(World world, GameOptions options)
     {
-        var sceneName = options.Scene ?? LevelScene.Name;
+        var sceneName = options.Scene ?? GameScene.Name;
         if (SceneCatalog.Find(sceneName, options) is not { } build)
         {
             return GameApp.Failure;
@@ -31,7 +31,7 @@ public static class HeadlessRunner
 
         // The log has said why; stepping an empty scene would only look like a run that played.
         var scene = world.LoadScene(sceneName, build);
-        if (sceneName == LevelScene.Name && !LevelScene.HasLevel(scene))
+        if ((sceneName == LevelScene.Name && !LevelScene.HasLevel(scene)) || (sceneName == GameScene.Name && !GameScene.HasLevel(scene)))
         {
             return GameApp.Failure;
         }

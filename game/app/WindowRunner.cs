@@ -24,7 +24,7 @@ public static class WindowRunner
             return GameApp.Failure;
         }
 
-        var sceneName = options.Scene ?? LevelScene.Name;
+        var sceneName = options.Scene ?? GameScene.Name;
         if (SceneCatalog.Find(sceneName, options) is not { } build)
         {
             return GameApp.Failure;

@@ -81,7 +81,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, exit);
         Assert.All(SceneCatalog.Names, name => Assert.Contains(name, help, StringComparison.Ordinal));
-        string[] defaults = ["--headless runs 300", "[default: 1]", "[default: level]", "[default: 540x960]", "[default: the monitor's]", $"[default: {Popbeam.Engine.Application.DefaultDataPath}]"];
+        string[] defaults = ["--headless runs 300", "[default: 1]", "[default: game]", "[default: 540x960]", "[default: the monitor's]", $"[default: {Popbeam.Engine.Application.DefaultDataPath}]"];
         Assert.All(defaults, d => Assert.Contains(d, help, StringComparison.Ordinal));
     }
 
@@ -92,7 +92,7 @@ public sealed class CommandLineTests
         var exit = Invoke(["--headless", "--frames", "12", "--seed", "7", "--level", "3", "--size", "720x1280"], o => { seen = o; return 0; }, out _);
 
         Assert.Equal(0, exit);
-        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Scene = LevelScene.Name, Width = 720, Height = 1280 }, seen);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = 7, Level = 3, Scene = GameScene.Name, Width = 720, Height = 1280 }, seen);
 
         Invoke(["--dpi", "320", "--scene", "showcase", "--mute"], o => { seen = o; return 0; }, out _);
         Assert.Equal((320f, "showcase", true), (seen!.Dpi, seen.Scene, seen.Mute));
@@ -129,7 +129,7 @@ public sealed class CommandLineTests
     public void A_headless_run_prints_one_statistics_line()
     {
         var data = Directory.CreateTempSubdirectory("popbeam-cli-").FullName;
-        var output = CaptureOut(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Frames = 90, DataDirectory = data, Report = true })));
+        var output = CaptureOut(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Frames = 90, DataDirectory = data, Report = true, Offline = true })));
 
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);

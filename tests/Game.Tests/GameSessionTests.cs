@@ -26,7 +26,7 @@ public sealed class GameSessionTests : IDisposable
         }
 
         var exit = -1;
-        var error = CaptureError(() => exit = GameApp.Run(new GameOptions { Headless = true, Frames = 3, DataDirectory = data }));
+        var error = CaptureError(() => exit = GameApp.Run(new GameOptions { Headless = true, Frames = 3, DataDirectory = data, Offline = true }));
         holder?.Dispose();
 
         Assert.Equal(0, exit);
@@ -42,7 +42,7 @@ public sealed class GameSessionTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(logs, "popbeam.log"), "/dev/full");
 
         var exit = -1;
-        var error = CaptureError(() => exit = GameApp.Run(new GameOptions { Headless = true, Frames = 3, DataDirectory = _folder }));
+        var error = CaptureError(() => exit = GameApp.Run(new GameOptions { Headless = true, Frames = 3, Scene = LevelScene.Name, DataDirectory = _folder }));
 
         Assert.Equal(0, exit);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));

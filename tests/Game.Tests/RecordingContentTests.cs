@@ -35,7 +35,7 @@ public sealed class RecordingContentTests
     public void The_showcase_switches_every_feature_on_and_dresses_a_headless_run_without_a_problem()
     {
         var data = Directory.CreateTempSubdirectory("popbeam-rec-").FullName;
-        var exit = GameApp.Run(new GameOptions { Headless = true, Frames = 120, DataDirectory = data, Recording = _showcase, Autoplay = true });
+        var exit = GameApp.Run(new GameOptions { Headless = true, Frames = 120, DataDirectory = data, Recording = _showcase, Autoplay = true, Offline = true });
 
         Assert.Equal(0, exit);
         using var test = new TestWorld();
@@ -53,7 +53,7 @@ public sealed class RecordingContentTests
         File.WriteAllText(file, """{ "enableTagLine": true, "tagLineTxt": "typo" }""");
         var data = Directory.CreateTempSubdirectory("popbeam-rec-").FullName;
 
-        Assert.Equal(GameApp.Failure, GameApp.Run(new GameOptions { Headless = true, Frames = 5, DataDirectory = data, Recording = file }));
+        Assert.Equal(GameApp.Failure, GameApp.Run(new GameOptions { Headless = true, Frames = 5, DataDirectory = data, Recording = file, Offline = true }));
         var log = File.ReadAllText(Path.Combine(data, "logs", "popbeam.log"));
         Assert.Contains("--recording: ", log, StringComparison.Ordinal);
         Assert.Contains("broken.json", log, StringComparison.Ordinal);

@@ -13,7 +13,7 @@ public sealed class RunLogTests : IDisposable
     {
         for (var seed = 1; seed <= GameSession.LogFiles.Files + 1; seed++)
         {
-            var run = new GameOptions { Headless = true, Frames = 2, Seed = seed, Level = 2, Autoplay = true, DataDirectory = _data };
+            var run = new GameOptions { Headless = true, Frames = 2, Seed = seed, Level = 2, Autoplay = true, Offline = true, DataDirectory = _data };
             var output = Console.Out;
             Console.SetOut(TextWriter.Null);
             try
@@ -32,7 +32,7 @@ public sealed class RunLogTests : IDisposable
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[0\.000 s\] \[Info\] \[frame 0\] ", newest);
         Assert.EndsWith(
             $"{Popbeam.Engine.Application.ProductName} {Popbeam.Engine.Application.Version} on {Popbeam.Engine.Application.Platform}, "
-                + $"options --scene level --level 2 --seed {GameSession.LogFiles.Files + 1} --size 540x960 --headless --frames 2 --autoplay, data folder {_data}",
+                + $"options --scene game --level 2 --seed {GameSession.LogFiles.Files + 1} --size 540x960 --headless --frames 2 --autoplay --offline, data folder {_data}",
             newest,
             StringComparison.Ordinal);
         Assert.Contains("--seed 2 ", File.ReadAllLines(Path.Combine(logs, $"popbeam.{GameSession.LogFiles.Files - 1}.log"))[0], StringComparison.Ordinal);

@@ -1,0 +1,83 @@
+using Popbeam.Engine;
+using Tessaron.MarketingSDK.Core;
+using Tessaron.Utility.GenericUtilities;
+
+/// <summary>
+/// The game a player downloads: loading screen, menu, levels, success and fail screens, the settings
+/// popup, progress kept on the device, and the marketing SDK. Every component is created here, so all
+/// their creation calls run before any start call.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+
+    /// <summary>True when the built scene has a level to play; false when no level file could be played (the log says why).</summary>
+    public static bool HasLevel(Scene scene)
+    {
+        var managers = new List<LevelManager>();
+        scene.FindComponents(true, managers);
+        return managers.Any(m => m.levels.Count > 0);
+    }
+
+    /// <summary>Builds the scene; with <see cref="GameOptions.Autoplay"/>, returns the bot's hand on the screens.</summary>
+    public static AutoplayMenus? Build(Scene scene, GameOptions options)
+    {
+        GameLayers.Define();
+        EnemyTemplates.Register();
+        var catalog = LevelLoader.LoadAll(ContentCheck.LevelFolder(scene.World));
+        if (!LevelChoice.Report(catalog))
+        {
+            LevelSceneUi.Build().Value = "There is no level to play; the log says why.";
+            return null;
+        }
+
+        LevelLighting.Create();
+
+        // The SDK lives for the whole run: a scene loaded again finds it still there.
+        if (MarketingSDK.Instance is null)
+        {
+            new Entity("MarketingSDK").AddComponent<MarketingSDK>();
+        }
+
+        var gameManager = new Entity("GameManager").AddComponent<GameManager>();
+        var ui = GameUiBuilder.Build(gameManager);
+        new Entity("InputHandler").AddComponent<InputHandler>();
+        EffectManagersBuilder.Create();
+        gameManager.dynamicSettings = new Entity("DynamicSettings").AddComponent<DynamicSettings>();
+        var levelManager = new Entity("LevelManager").AddComponent<LevelManager>();
+        foreach (var file in catalog.Files.Where(f => f.IsPlayable))
+        {
+            levelManager.levels.Add(LevelBuilder.Build(file.Level!, options.Seed).GetComponent<Level>()!);
+            levelManager.levelNumbers.Add(file.Number!.Value);
+        }
+
+        // A level asked for by number is the first one played, whatever the stored progress says.
+        if (options.Level is { } number)
+        {
+            levelManager.PinTemplate(levelManager.TemplateOf(LevelChoice.Pick(catalog, number).Number));
+        }
+
+        var gameplayController = new Entity("GameplayController").AddComponent<GameplayController>();
+        gameplayController.levelManager = levelManager;
+        gameManager.gameplayController = gameplayController;
+
+        var log = gameManager.Entity.AddComponent<PlayLog>();
+        log.gameManager = gameManager;
+        log.levelManager = levelManager;
+        var commands = gameManager.Entity.AddComponent<GameConsoleCommands>();
+        commands.gameManager = gameManager;
+        commands.gameplayController = gameplayController;
+        commands.levelManager = levelManager;
+
+        var music = new Entity("Music").AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+        music.PlayOnAwake = options.Recording is null || !RecordingSetup.PlaysOwnMusic(scene.World);
+        if (options.Recording is not null)
+        {
+            RecordingSetup.Place();
+        }
+
+        return options.Autoplay ? AutoplayMenus.Add(scene.World, gameManager, ui, levelManager) : null;
+    }
+}
