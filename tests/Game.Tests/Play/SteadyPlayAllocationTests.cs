@@ -1,9 +1,10 @@
 using Popbeam.Engine;
 using Popbeam.Engine.Testing;
+using Popbeam.Game.Tests.Flow;
 
 namespace Popbeam.Game.Tests.Play;
 
-/// <summary>The largest level played by the bot allocates nothing in the frames where nothing happens.</summary>
+/// <summary>The largest level played by the bot, and the game waiting in its menu, allocate nothing in the frames where nothing happens.</summary>
 [Collection("World")]
 public sealed class SteadyPlayAllocationTests
 {
@@ -49,6 +50,29 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.True(steady > MeasuredFrames / 2, $"only {steady} of {MeasuredFrames} frames were steady");
         Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating.Take(20))}");
+    }
+
+    [Fact]
+    public void The_game_waiting_in_its_menu_allocates_nothing_per_frame()
+    {
+        using var game = new GameWorld(sdkLog: Tessaron.MarketingSDK.Core.LogLevel.Error);
+        game.LoadToMenu();
+        game.Test.Step(WarmUpFrames);
+
+        var allocating = new List<string>();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            game.Test.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (allocated != 0)
+            {
+                allocating.Add($"frame {frame}: {allocated} B");
+            }
+        }
+
+        Assert.Equal(GameState.Menu, game.State);
+        Assert.True(allocating.Count == 0, $"{allocating.Count} menu frames allocated: {string.Join(", ", allocating.Take(20))}");
     }
 
     private static (int Alive, int Colliders, int Entities, int Routines, int Tweens) Census(World world, List<Entity> entities)
