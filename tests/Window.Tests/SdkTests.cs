@@ -37,7 +37,7 @@ public sealed class SdkTests
             log='{{log}}'
             $GAME --scene sdk --size 540x960 --dpi 96 --sdk-log none --data-dir '{{data}}' &
             game=$!
-            wait_for() { for _ in $(seq 1 300); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for: $1" >&2; return 1; }
+            wait_for() { for _ in $(seq 1 300); do grep -q "$1" "${2:-$log}" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for: $1" >&2; return 1; }
             wait_for 'accept button at' || { kill $game; exit 3; }
             xy=$(grep -o 'accept button at [0-9]*,[0-9]*' "$log" | tail -n 1 | grep -o '[0-9]*,[0-9]*')
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
@@ -46,7 +46,9 @@ public sealed class SdkTests
             xdotool mousedown 1
             sleep 0.2
             xdotool mouseup 1
-            wait_for 'SDK showcase: consent accepted'; found=$?
+            # The panel's close is announced before the answer is stored, in the same frame: ending the
+            # game at the announcement can lose the answer, so wait for the stored answer too.
+            wait_for 'SDK showcase: consent accepted' && wait_for '"GDPRConsentStatus"' '{{data}}/prefs.json'; found=$?
             kill $game 2>/dev/null; wait $game 2>/dev/null
             [ $found = 0 ] || exit 4
             mv "$log" "$log.first"
