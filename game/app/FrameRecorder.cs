@@ -31,11 +31,11 @@ public sealed class FrameRecorder
         _levels ??= FindLevelManager();
         var builds = _levels?.Builds ?? 0;
         var changes = _world.ChangeCount;
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = ManagedAllocations.ForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         _world.Step(delta);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bytes = ManagedAllocations.ForCurrentThread() - bytes;
         if (_samples.Count == 0)
         {
             StartupMilliseconds = Application.MillisecondsSinceLaunch;

@@ -164,9 +164,9 @@ public sealed partial class StartupTests
         MarketingSDK.Instance!.InfoDialog!.ShowInfoMessage("hello");
         world.Test.StepSeconds(3f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         world.Test.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 
     private static string Message(string line) => LineParts().Match(line).Groups["message"].Value;

@@ -42,9 +42,9 @@ public sealed class AnimatorAllocationTests
         }
 
         Run(240);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         Run(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.All(counters, c => Assert.True(c.Footsteps > 0 && c.Damage > 0 && c.Shouts > 0 && c.Attacks > 0, "every event kind fired in every figure"));

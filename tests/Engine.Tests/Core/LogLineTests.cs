@@ -38,11 +38,11 @@ public sealed class LogLineTests
             for (var i = 0; i < 10; i++)
             {
                 // The first line fills the buffers and compiles the formatting.
-                before = i == 1 ? GC.GetAllocatedBytesForCurrentThread() : before;
+                before = i == 1 ? ManagedAllocations.ForCurrentThread() : before;
                 Log.Info($"level {i} started at {i * 0.5f:0.0} s");
             }
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
             sink.Dispose();
             Assert.EndsWith("[Info] [frame 0] level 9 started at 4.5 s", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
         }

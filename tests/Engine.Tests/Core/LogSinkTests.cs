@@ -78,13 +78,13 @@ public sealed class LogSinkTests
         {
             using var sink = new FileLogSink(path, rotation: rotated ? new LogRotation(Files: 3, MaxBytes: 1 << 20) : null);
             sink.Write(entry);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ManagedAllocations.ForCurrentThread();
             for (var i = 0; i < 10; i++)
             {
                 sink.Write(entry);
             }
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
         }
         finally
         {

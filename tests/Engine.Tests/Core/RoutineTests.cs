@@ -175,9 +175,9 @@ public sealed class RoutineTests
         }
 
         test.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         test.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
     }

@@ -204,9 +204,9 @@ public sealed class DebugConsoleTests : IDisposable
 
     private long Allocated(int frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         _test.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return ManagedAllocations.ForCurrentThread() - before;
     }
 
     private (string Text, ConsoleLineKind Kind) Line(int age)

@@ -109,7 +109,7 @@ public sealed class DebugOverlayTests : IDisposable
         Overlay.Measure(_test.World);
         _test.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var frame = 0; frame < 200; frame++)
         {
             Overlay.RecordFrame(frame % 7, 1f);
@@ -117,7 +117,7 @@ public sealed class DebugOverlayTests : IDisposable
             _test.Step();
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 
     private sealed class RoutineHost : Component

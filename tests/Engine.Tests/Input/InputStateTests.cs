@@ -339,14 +339,14 @@ public sealed class InputStateTests : IDisposable
         }
 
         _test.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var frame = 0; frame < 100; frame++)
         {
             screen.MouseHeld = frame % 2 == 0;
             _test.Step();
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
         Assert.Equal(4, State.TouchCount);
     }
 

@@ -25,9 +25,9 @@ public sealed class CopiedRagdollTests : IDisposable
         _test.Step(5);
         second.Transform.Position = new Vector3(3f, 0f, 0f);
         Bone(second, 0).Entity.SetActive(true);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         _test.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.True(Bone(second, 1).GetComponent<CharacterJoint>()!.IsConnected, "the copy's joints connected");
         Assert.Equal(0, allocated);

@@ -52,9 +52,9 @@ public sealed class PhysicsAllocationTests
         };
 
         test.Step(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         test.Step(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.True(counter.Count > 0, "the bones kept entering the zone");
         Assert.True(hits.Count > 0 && found.Count > 0, "the queries found things");

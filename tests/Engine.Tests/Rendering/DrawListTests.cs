@@ -170,13 +170,13 @@ public sealed class DrawListTests
         line.SetPositions(new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 9f));
         var list = Build(test, camera, shadows: true);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var frame = 0; frame < 50; frame++)
         {
             list.Build(RenderScene.Of(test.World), camera, true);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
         Assert.True(list.Opaque.Length > 0 && list.Transparent.Length > 0 && list.ShadowCasters.Length > 0);
     }
 

@@ -226,9 +226,9 @@ public sealed class ParticleSystemTests
         system.Emission.Bursts.Add(new ParticleBurst(0f, 200, Cycles: 1000, Interval: 0.1f));
         test.Step(90);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         test.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(system.ParticleCount > 2000, $"the steady state must hold thousands of particles, not {system.ParticleCount}");

@@ -90,13 +90,13 @@ public sealed class PostProcessLayerTests
         }
 
         var passes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
             passes += layer.Render(540, 960).Count;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
         Assert.Equal(50, passes);
         Assert.Equal(0, allocated);
     }

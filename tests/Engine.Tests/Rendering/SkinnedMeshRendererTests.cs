@@ -157,9 +157,9 @@ public sealed class SkinnedMeshRendererTests
         StepAndDraw(test, renderers, 30);
         var versions = renderers.Select(r => r.DeformVersion).ToArray();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         StepAndDraw(test, renderers, 120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.All(renderers.Zip(versions), pair => Assert.True(pair.First.DeformVersion >= pair.Second + 120, "every frame must have deformed again"));

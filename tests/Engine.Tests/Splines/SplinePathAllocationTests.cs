@@ -13,13 +13,13 @@ public sealed class SplinePathAllocationTests
         var path = SplineShapes.Create(SplineShapes.Get("short uneven"));
         Query(path, 0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {
             Query(path, i);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 
     [Fact]
@@ -29,14 +29,14 @@ public sealed class SplinePathAllocationTests
         var path = SplineShapes.Create(SplineShapes.Get("long even"));
         Query(path, 0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             path.Transform.Position = new Vector3(i, 0f, 0f);
             Query(path, i);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 
     [Fact]
@@ -46,10 +46,10 @@ public sealed class SplinePathAllocationTests
         var template = SplineShapes.Create(SplineShapes.Get("long even"));
         var copy = Entity.Instantiate(template.Entity).GetComponent<SplinePath>()!;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         Query(copy, 5);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 
     private static void Query(SplinePath path, int i)

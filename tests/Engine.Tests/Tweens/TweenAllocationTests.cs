@@ -51,9 +51,9 @@ public sealed class TweenAllocationTests
 
         // Warm-up runs every path once: loop ends, rewinds, the code's first calls.
         test.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         test.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, fired);

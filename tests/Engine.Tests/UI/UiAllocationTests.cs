@@ -34,9 +34,9 @@ public sealed class UiAllocationTests
 
         // Warm up every path: hover, press, drag-free clicks on buttons and the toggle, and idle frames.
         Script(ui, buttons, toggle, 0, 120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         Script(ui, buttons, toggle, 120, 240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
 
         Assert.True(allocated == 0, $"the UI frame (layout walk, hover, presses, clicks, tint fades) allocated {allocated} bytes over 240 frames");
     }

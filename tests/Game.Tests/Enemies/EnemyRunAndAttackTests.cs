@@ -108,13 +108,13 @@ public sealed class EnemyRunAndAttackTests
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var i = 0; i < 240; i++)
         {
             Frame(i);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 
     /// <summary>An enemy that has just reached the player and started its swing; <paramref name="hits"/> counts the clip's hit events.</summary>

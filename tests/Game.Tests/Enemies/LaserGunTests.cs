@@ -1,4 +1,5 @@
 using System.Numerics;
+using Popbeam.Engine;
 using Popbeam.Engine.Testing;
 
 namespace Popbeam.Game.Tests.Enemies;
@@ -67,9 +68,9 @@ public sealed class LaserGunTests
         shaker.Begin();
         test.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         test.Step(120);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ManagedAllocations.ForCurrentThread() - before);
     }
 }

@@ -29,9 +29,9 @@ public sealed class SteadyPlayAllocationTests
         var allocating = new List<string>();
         for (var frame = 0; frame < MeasuredFrames; frame++)
         {
-            var start = GC.GetAllocatedBytesForCurrentThread();
+            var start = ManagedAllocations.ForCurrentThread();
             world.Step(FrameDelta);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            var allocated = ManagedAllocations.ForCurrentThread() - start;
             var after = Census(world, entities);
 
             // A kill, a body joining the physics world, a new entity, routine or tween makes a frame an event.
@@ -62,9 +62,9 @@ public sealed class SteadyPlayAllocationTests
         var allocating = new List<string>();
         for (var frame = 0; frame < 600; frame++)
         {
-            var start = GC.GetAllocatedBytesForCurrentThread();
+            var start = ManagedAllocations.ForCurrentThread();
             game.Test.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            var allocated = ManagedAllocations.ForCurrentThread() - start;
             if (allocated != 0)
             {
                 allocating.Add($"frame {frame}: {allocated} B");

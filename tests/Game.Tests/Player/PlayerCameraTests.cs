@@ -63,14 +63,14 @@ public sealed class PlayerCameraTests
             test.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var i = 30; i < 150; i++)
         {
             Walk(player, path, i);
             test.Step();
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
         Assert.True(camera.Transform.Position.X > 1f, "the camera went round the corner with the player");
         Assert.True(allocated == 0, $"following allocated {allocated} bytes over 120 frames");
     }

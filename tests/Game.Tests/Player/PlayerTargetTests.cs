@@ -256,14 +256,14 @@ public sealed class PlayerTargetTests
             test.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ManagedAllocations.ForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
             rig.Input.MoveTo(_finger + new Vector2(MathF.Sin(i * 0.2f) * 40f, 0f));
             test.Step();
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ManagedAllocations.ForCurrentThread() - before;
         Assert.True(rig.Controller.IsBeamOn);
         Assert.True(allocated == 0, $"aiming, casting and drawing the beam allocated {allocated} bytes over 120 frames");
     }
