@@ -4,7 +4,10 @@ namespace Popbeam.Window.Tests;
 public sealed class FullScreenTests
 {
     private const string Monitor = "1280x1024";
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(240);
+    private const int Frames = 500;
+
+    /// <summary>What the presses may wait on the log: five tries of about 3.5 s for each of two presses.</summary>
+    private static readonly TimeSpan _pressWaits = TimeSpan.FromSeconds(35);
 
     [WindowTheory(needsPointer: true)]
     [InlineData(1, Monitor)]
@@ -15,7 +18,7 @@ public sealed class FullScreenTests
         var expected = Path.Combine(folder, "window.png");
         var actual = Path.Combine(folder, "toggled.png");
         var log = Path.Combine(folder, "data", "logs", "popbeam.log");
-        var arguments = $"--scene showcase --frames 500 --seed 1 --dpi 96 --data-dir '{folder}/data'";
+        var arguments = $"--scene showcase --frames {Frames} --seed 1 --dpi 96 --data-dir '{folder}/data'";
 
         // The picture depends only on the frame count, so the switch may land on any frame before the last.
         var script = $$"""
@@ -40,7 +43,7 @@ public sealed class FullScreenTests
             wait $game
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, GameProcess.TimeFor(2 * Frames, runs: 2) + _pressWaits);
 
         var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");

@@ -11,6 +11,15 @@ public static class GameProcess
     /// <summary>The game's built entry assembly, copied beside the tests by the project reference.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "popbeam.dll");
 
+    /// <summary>
+    /// The time <paramref name="runs"/> runs of the game, <paramref name="frames"/> frames in all, may take. Every frame
+    /// is rendered in software, so a run costs in proportion to its frames: with the suite and other programs keeping
+    /// seven threads ready for each core, the game was seen to start in up to 25 s and to render a frame in up to
+    /// 0.18 s, at 540 × 960 and at 1280 × 1024 alike. The limit allows about twice that, so only a run that hangs or
+    /// crawls reaches it.
+    /// </summary>
+    public static TimeSpan TimeFor(int frames, int runs = 1) => TimeSpan.FromSeconds((runs * 45.0) + (frames * 0.35));
+
     /// <summary>The first tool that is not on the PATH, or null.</summary>
     public static string? Missing(bool needsPointer)
     {

@@ -7,7 +7,11 @@ public sealed class GameTests
 {
     public const string Alone = "Game window tests";
 
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(300);
+    /// <summary>The clicks' second run: long enough for the settings popup to open after the click.</summary>
+    private const int SecondRunFrames = 900;
+
+    /// <summary>What the clicks' first run may take beyond its start: two waits on the log of up to 40 s, and the clicks.</summary>
+    private static readonly TimeSpan _clickWaits = TimeSpan.FromSeconds(90);
 
     // Window pixels (from the top-left) of the controls at 540 × 960, where a canvas unit is half a pixel.
     private const string StartButton = "270 795";
@@ -27,7 +31,7 @@ public sealed class GameTests
         var folder = Directory.CreateTempSubdirectory("popbeam-game-").FullName;
         var screenshot = Path.Combine(folder, $"{reference}.png");
 
-        var run = GameProcess.Run($"{arguments} --offline --frames {frames} --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", _timeout);
+        var run = GameProcess.Run($"{arguments} --offline --frames {frames} --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", GameProcess.TimeFor(frames));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
@@ -58,7 +62,7 @@ public sealed class GameTests
             kill $game 2>/dev/null; wait $game 2>/dev/null
             [ $found = 0 ] || exit 4
             mv "$log" "$log.first"
-            $GAME --offline --frames 900 --size 540x960 --dpi 96 --data-dir '{{data}}' --screenshot '{{screenshot}}' &
+            $GAME --offline --frames {{SecondRunFrames}} --size 540x960 --dpi 96 --data-dir '{{data}}' --screenshot '{{screenshot}}' &
             game=$!
             wait_for 'loading finished' || { kill $game; exit 5; }
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
@@ -66,7 +70,7 @@ public sealed class GameTests
             wait $game
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, GameProcess.TimeFor(SecondRunFrames, runs: 2) + _clickWaits);
 
         var first = File.Exists(log + ".first") ? File.ReadAllText(log + ".first") : "(no log of the first run)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- first run's log\n{first}");

@@ -3,7 +3,7 @@ namespace Popbeam.Window.Tests;
 /// <summary>The first level in a real window, played by the bot: a fight, a crossing and the opened prison.</summary>
 public sealed partial class LevelTests
 {
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan _pointerTimeout = TimeSpan.FromSeconds(120);
 
     [WindowTheory]
     [InlineData("level-fight", 100)]
@@ -14,7 +14,7 @@ public sealed partial class LevelTests
         var folder = Directory.CreateTempSubdirectory("popbeam-level-").FullName;
         var screenshot = Path.Combine(folder, $"{reference}.png");
 
-        var run = GameProcess.Run($"--scene level --level 1 --autoplay --frames {frames} --seed 1 --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", _timeout);
+        var run = GameProcess.Run($"--scene level --level 1 --autoplay --frames {frames} --seed 1 --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", GameProcess.TimeFor(frames));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
@@ -26,7 +26,7 @@ public sealed partial class LevelTests
     {
         var folder = Directory.CreateTempSubdirectory("popbeam-report-").FullName;
 
-        var run = GameProcess.Run($"--scene level --level 1 --autoplay --frames 150 --report --size 540x960 --dpi 96 --data-dir {folder}/data", _timeout);
+        var run = GameProcess.Run($"--scene level --level 1 --autoplay --frames 150 --report --size 540x960 --dpi 96 --data-dir {folder}/data", GameProcess.TimeFor(150));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var line = ReportLine().Match(run.Output);
@@ -65,7 +65,7 @@ public sealed partial class LevelTests
             exit $found
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, _pointerTimeout);
 
         var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");

@@ -10,7 +10,7 @@ public sealed class SdkTests
 {
     public const string Alone = "SDK window tests";
 
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan _pointerTimeout = TimeSpan.FromSeconds(120);
 
     [WindowFact]
     public void A_first_run_shows_the_consent_panel_over_the_showcase()
@@ -19,7 +19,7 @@ public sealed class SdkTests
         var screenshot = Path.Combine(folder, "consent.png");
 
         // Long enough for the lookup to fail by its timeout where the name service never answers.
-        var run = GameProcess.Run($"--scene sdk --frames 720 --size 540x960 --dpi 96 --sdk-log none --data-dir {folder}/data --screenshot {screenshot}", _timeout);
+        var run = GameProcess.Run($"--scene sdk --frames 720 --size 540x960 --dpi 96 --sdk-log none --data-dir {folder}/data --screenshot {screenshot}", GameProcess.TimeFor(720));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("sdk showcase consent panel (NetworkError)", File.ReadAllText(Path.Combine(folder, "data", "logs", "popbeam.log")), StringComparison.Ordinal);
@@ -55,7 +55,7 @@ public sealed class SdkTests
             $GAME --scene sdk --frames 120 --size 540x960 --dpi 96 --sdk-log none --data-dir '{{data}}' --screenshot '{{screenshot}}'
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, _pointerTimeout);
 
         var first = File.Exists(log + ".first") ? File.ReadAllText(log + ".first") : "(no log of the first run)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- first run's log\n{first}");

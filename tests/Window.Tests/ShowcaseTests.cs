@@ -5,7 +5,7 @@ namespace Popbeam.Window.Tests;
 /// <summary>The showcase scene in a real window: its picture, and a real pointer pressing its button.</summary>
 public sealed partial class ShowcaseTests
 {
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan _pointerTimeout = TimeSpan.FromSeconds(90);
 
     [WindowFact]
     public void The_showcase_looks_as_its_reference_picture()
@@ -13,7 +13,7 @@ public sealed partial class ShowcaseTests
         var folder = Directory.CreateTempSubdirectory("popbeam-showcase-").FullName;
         var screenshot = Path.Combine(folder, "showcase.png");
 
-        var run = GameProcess.Run($"--scene showcase --frames 120 --seed 1 --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", _timeout);
+        var run = GameProcess.Run($"--scene showcase --frames 120 --seed 1 --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", GameProcess.TimeFor(120));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
@@ -43,7 +43,7 @@ public sealed partial class ShowcaseTests
             exit $found
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, _pointerTimeout);
 
         var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");

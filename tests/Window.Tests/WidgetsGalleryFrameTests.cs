@@ -17,14 +17,12 @@ public sealed partial class WidgetsGalleryFrameTests
     /// <summary>The rendered-frame budget: 60 frames a second.</summary>
     private const double FrameBudgetMilliseconds = 1000.0 / 60.0;
 
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
-
     [WindowFact]
     public void With_every_widget_animating_the_frame_stays_within_the_budget()
     {
         var folder = Directory.CreateTempSubdirectory("popbeam-widgets-frames-").FullName;
 
-        var run = GameProcess.Run($"--scene widgets --section effects --frames 660 --size 540x960 --dpi 96 --data-dir {folder}/data --report", _timeout);
+        var run = GameProcess.Run($"--scene widgets --section effects --frames 660 --size 540x960 --dpi 96 --data-dir {folder}/data --report", GameProcess.TimeFor(660));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var report = Report().Match(run.Output);

@@ -6,7 +6,7 @@ namespace Popbeam.Window.Tests;
 /// <summary>The widget gallery in a real window: its sections' pictures, a real pointer on its joystick and timing bar, and its frame time.</summary>
 public sealed partial class WidgetsGalleryTests
 {
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan _pointerTimeout = TimeSpan.FromSeconds(120);
 
     // The countdowns section is left out: its clock counts the machine's real time.
     [WindowTheory]
@@ -20,7 +20,7 @@ public sealed partial class WidgetsGalleryTests
         var folder = Directory.CreateTempSubdirectory("popbeam-widgets-").FullName;
         var screenshot = Path.Combine(folder, $"widgets-{section}.png");
 
-        var run = GameProcess.Run($"--scene widgets --section {section} --frames 120 --seed 1 --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", _timeout);
+        var run = GameProcess.Run($"--scene widgets --section {section} --frames 120 --seed 1 --size 540x960 --dpi 96 --data-dir {folder}/data --screenshot {screenshot}", GameProcess.TimeFor(120));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(screenshot), $"no screenshot was written\n{run}");
@@ -62,7 +62,7 @@ public sealed partial class WidgetsGalleryTests
             exit $pushed
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, _pointerTimeout);
 
         var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
