@@ -6,13 +6,20 @@ public sealed class DebugToolsTests
     /// <summary>The overlay's panel lies within these top rows at 540 × 960; its figures change from run to run.</summary>
     private const int PanelRows = 190;
 
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(120);
+    /// <summary>The overlay test's length: its taps take a few frames, and each frame renders in software.</summary>
+    private const int Frames = 240;
 
     [WindowFact(needsPointer: true)]
     public void Each_tap_of_F3_switches_the_overlay_which_shows_its_figures_over_the_debug_lines()
     {
-        // Taps as xdotool sends them: press and release land between two frames. Three of them: on, off, on.
-        var (log, screenshot) = RunShowcase("overlay", "for _ in 1 2 3; do xdotool key F3; sleep 0.4; done");
+        // Taps as xdotool sends them: press and release land between two frames. Three of them: on, off, on,
+        // each sent once the one before has been seen, so the taps take a few frames however fast the machine.
+        var (log, screenshot) = RunShowcase("overlay", Frames, """
+            for n in 1 2 3; do
+              xdotool key F3
+              for _ in $(seq 1 200); do [ "$(grep -c 'debug overlay o' "$log")" -ge $n ] && break; sleep 0.05; done
+            done
+            """);
 
         var toggles = log.Split('\n').Where(l => l.Contains("debug overlay ", StringComparison.Ordinal)).Select(l => l[(l.LastIndexOf(' ') + 1)..]).ToArray();
         Assert.True(toggles.SequenceEqual(["on", "off", "on"]), $"each of three taps must switch the overlay\n{log}");
@@ -27,7 +34,7 @@ public sealed class DebugToolsTests
     {
         // A pause after Return, as a person makes: within one poll raylib does not tell keys and text apart in time.
         // The run's first log line names its temporary folder: clear takes it away.
-        var (_, screenshot) = RunShowcase("console", """
+        var (_, screenshot) = RunShowcase("console", 600, """
             xdotool key grave
             sleep 0.3
             for command in clear help 'jump 2'; do
@@ -42,15 +49,15 @@ public sealed class DebugToolsTests
         Assert.True(picture is null, picture);
     }
 
-    /// <summary>Runs the showcase for 600 frames while <paramref name="keys"/> (a shell script) types; returns its log and last picture.</summary>
-    private static (string Log, string Screenshot) RunShowcase(string name, string keys)
+    /// <summary>Runs the showcase for <paramref name="frames"/> frames while <paramref name="keys"/> (a shell script, with the log's path in <c>$log</c>) types; returns its log and last picture.</summary>
+    private static (string Log, string Screenshot) RunShowcase(string name, int frames, string keys)
     {
         var folder = Directory.CreateTempSubdirectory($"popbeam-{name}-").FullName;
         var log = Path.Combine(folder, "data", "logs", "popbeam.log");
         var screenshot = Path.Combine(folder, $"{name}.png");
         var script = $$"""
             log='{{log}}'
-            $GAME --scene showcase --frames 600 --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
+            $GAME --scene showcase --frames {{frames}} --seed 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' --screenshot '{{screenshot}}' &
             game=$!
             for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
@@ -61,7 +68,7 @@ public sealed class DebugToolsTests
             wait $game
             """;
 
-        var run = GameProcess.RunScript(script, _timeout);
+        var run = GameProcess.RunScript(script, GameProcess.TimeFor(frames));
 
         var text = File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
         Assert.True(run.ExitCode == 0, $"{run}\n--- game log\n{text}");
