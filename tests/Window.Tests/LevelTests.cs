@@ -46,21 +46,26 @@ public sealed partial class LevelTests
             $GAME --scene level --level 1 --size 540x960 --dpi 96 --data-dir '{{folder}}/data' &
             game=$!
             wait_for() { for _ in $(seq 1 300); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for: $1" >&2; return 1; }
+            # Each press logs the aim it starts from.
+            wait_presses() { for _ in $(seq 1 600); do [ "$(grep -c 'originalBodyRot = ' "$log")" -ge "$1" ] && return 0; sleep 0.05; done; echo "timed out waiting for press $1" >&2; return 1; }
+            # Three frames at the pace the log shows so far (its slow first frames included), at least 0.3 s: a
+            # release read in the same poll as the drag, or a press in the same poll as the release, would be lost.
+            frames3() { awk '/^[0-9]+:[0-9]+:[0-9.]+ .*\[frame [0-9]+\]/ { split($1, t, ":"); s = t[1] * 3600 + t[2] * 60 + t[3]; f = $6 + 0
+                               if (f >= 1 && !n) { s0 = s; f0 = f; n = 1 } }
+                             END { d = (f > f0) ? 3 * (s - s0) / (f - f0) : 0.3; printf "%.2f", (d > 0.3 ? d : 0.3) }' "$log"; }
             wait_for 'level 1 started' || { kill $game; exit 3; }
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
             xdotool mousemove --window "$window" 270 600
             sleep 0.3
             xdotool mousedown 1
-            sleep 0.3
+            wait_presses 1 || { kill $game; exit 4; }
             xdotool mousemove --window "$window" 366 600
-            sleep 0.3
+            sleep "$(frames3)"
             xdotool mouseup 1
-            sleep 0.2
+            sleep "$(frames3)"
             xdotool mousedown 1
-            sleep 0.2
+            wait_presses 2; found=$?
             xdotool mouseup 1
-            wait_for 'originalBodyRot = '; found=$?
-            sleep 0.3
             kill $game 2>/dev/null; wait $game 2>/dev/null
             exit $found
             """;
