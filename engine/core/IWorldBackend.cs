@@ -9,4 +9,13 @@ public interface IWorldBackend
     void PollInput(World world);
 
     void Render(World world);
+
+    /// <summary>
+    /// Draws a world where nobody sees it: into the frame being made, which the shown world's own drawing then
+    /// covers. A rehearsal world drawn this way leaves the drawing code compiled and the GPU's programs made for
+    /// the first real frame that needs them. Draws nothing by default.
+    /// </summary>
+    void RenderUnseen(World world)
+    {
+    }
 }

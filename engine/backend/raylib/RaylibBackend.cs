@@ -86,6 +86,15 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
         _overlays.FrameShown(world);
     }
 
+    /// <summary>Draws <paramref name="world"/>'s scene with this window's renderer, before and under the frame that is shown.</summary>
+    public void RenderUnseen(World world)
+    {
+        if (!_disposed)
+        {
+            _scene.DrawUnseen(world);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)

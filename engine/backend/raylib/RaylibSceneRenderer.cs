@@ -48,7 +48,29 @@ internal sealed class RaylibSceneRenderer : IDisposable
         ApplyFrameRate();
         var scene = RenderScene.Of(world);
         _meshes.BeginFrame(scene);
+        if (scene.Joins != _preparedJoins)
+        {
+            _preparedJoins = scene.Joins;
+            Prepare(scene);
+        }
+
+        DrawScene(world, scene, debugOverlay);
+    }
+
+    /// <summary>
+    /// Draws another world's scene into the frame being made, which the shown world's drawing covers (and whose
+    /// figures replace these); its meshes stay in the cache until their renderers are gone.
+    /// </summary>
+    public void DrawUnseen(World world)
+    {
+        var scene = RenderScene.Of(world);
         Prepare(scene);
+        DrawScene(world, scene, debugOverlay: false);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawScene(World world, RenderScene scene, bool debugOverlay)
+    {
         var width = FrameSize.Width;
         var height = FrameSize.Height;
         var camera = Camera.Main;
@@ -110,17 +132,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Makes the meshes, textures and shaders of renderers that joined the scene since the last frame
-    /// (a level's, while it is built), so the first frame that shows one builds nothing.
+    /// Makes the meshes, textures and shaders the scene's renderers lack; run when renderers joined since the
+    /// last frame (a level's, while it is built), so the first frame that shows one builds nothing.
     /// </summary>
     private void Prepare(RenderScene scene)
     {
-        if (scene.Joins == _preparedJoins)
-        {
-            return;
-        }
-
-        _preparedJoins = scene.Joins;
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
