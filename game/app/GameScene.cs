@@ -40,6 +40,9 @@ public static class GameScene
         }
 
         var gameManager = new Entity("GameManager").AddComponent<GameManager>();
+        var rehearsal = gameManager.Entity.AddComponent<LoadingRehearsal>();
+        rehearsal.gameManager = gameManager;
+        rehearsal.level = Rehearsal.Choose(catalog);
         var ui = GameUiBuilder.Build(gameManager);
         new Entity("InputHandler").AddComponent<InputHandler>();
         EffectManagersBuilder.Create();
