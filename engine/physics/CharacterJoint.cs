@@ -4,7 +4,7 @@ namespace Popbeam.Engine;
 
 /// <summary>
 /// A ball-and-socket joint between the rigid body on this entity and <see cref="ConnectedBody"/> (the
-/// world when null), for ragdolls: the anchors stay together, the twist axis may swing within a cone
+/// world when null), for jointed figures: the anchors stay together, the twist axis may swing within a cone
 /// and twist within limits. The settings are read when the joint connects, which is at the next query
 /// or step once it is enabled and both bodies are in the physics world; re-enable it to apply changes.
 /// Main thread only.
@@ -34,7 +34,7 @@ public sealed class CharacterJoint : Component
 
     /// <summary>
     /// Whether this body is moved back after a step that left its anchor more than <see cref="ProjectionDistance"/>
-    /// from the connected body's, as a hard kick to one bone of a ragdoll would; the velocities stay as solved.
+    /// from the connected body's, as a hard kick to one bone of a jointed figure would; the velocities stay as solved.
     /// </summary>
     public bool EnableProjection;
 

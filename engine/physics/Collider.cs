@@ -51,7 +51,7 @@ public abstract class Collider : Component
     /// <summary>The simulated shape while the collider is in the physics world.</summary>
     internal ColliderShape? Shape { get; set; }
 
-    /// <summary>A shape made for a copy ahead of its joining, so that joining mid-game (a ragdoll at a death) makes none.</summary>
+    /// <summary>A shape made for a copy ahead of its joining, so that joining mid-game (a jointed figure switched on in play) makes none.</summary>
     internal ColliderShape? Reserved { get; set; }
 
     internal bool Queued { get; set; }

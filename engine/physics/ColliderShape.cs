@@ -39,8 +39,8 @@ internal sealed class ColliderShape : TransformedShape
     /// Takes fresh Jitter2 ids at joining, as a shape made then would: contacts are ordered by them, so a
     /// shape made ahead keeps the order it would have had. Jitter2 offers no way to set them: the field is
     /// written before the shape joins a body, while nothing of Jitter2's is keyed by it. Without it, the
-    /// headless level benchmark plays differently from frame 444 on and its ragdolls come to rest up to
-    /// 6 m from where they do.
+    /// game's headless benchmark run plays differently from frame 444 on and its jointed figures come to
+    /// rest up to 6 m from where they do.
     /// </summary>
     public void Renumber()
     {

@@ -17,8 +17,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
     /// and the many bone colliders of animated figures would otherwise be enumerated each step. A body
     /// that turns dynamic re-enters the tree (see <see cref="PhysicsBody.ApplySettings"/>); pairs left from
     /// a body that stopped being dynamic are rejected when enumerated, as this filter runs there too.
-    /// Bodies of one collision group (a ragdoll's bones) never pair either: a ragdoll in flight would
-    /// otherwise carry dozens of pairs between its own bones, each tested every step. Nor do colliders
+    /// Bodies of one collision group (a jointed figure's bones) never pair either: a jointed figure in
+    /// flight would otherwise carry dozens of pairs between its own bones, each tested every step. Nor do colliders
     /// on layers that ignore each other (see <see cref="Physics.IgnoreLayerCollision"/>).
     /// </summary>
     public static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -13,10 +13,10 @@ namespace Popbeam.Engine;
 /// Room reserved ahead in Jitter2's growable containers, which it grows on first use and offers no
 /// setting for. A world's containers are reserved when it is made, a body's when it joins. Each reach
 /// into Jitter2's private members stays for the figure in its comment: what leaving it out cost the
-/// headless level benchmark (steady_alloc_bytes_per_frame, the bytes a steady frame allocates on
-/// average: 0.28 with every reach), a copied ragdoll's joining step (nothing with them) or the frame
-/// time. Reaches that only lowered the allocations of frames in which things are made are gone. The
-/// names are those of the Jitter2 version the project pins; a missing one throws when a world is made.
+/// game's headless benchmark run (steady_alloc_bytes_per_frame, the bytes a steady frame allocates on
+/// average: 0.28 with every reach), the step in which a copied jointed figure joins (nothing with
+/// them) or the frame time. Reaches that only lowered the allocations of frames in which things are
+/// made are gone. The names are those of the Jitter2 version the project pins; a missing one throws when a world is made.
 /// </summary>
 internal static class JitterCapacity
 {
@@ -25,7 +25,7 @@ internal static class JitterCapacity
     [ThreadStatic]
     private static bool _warmed;
 
-    // Enough for dozens of ragdolls tumbling together; beyond it Jitter2 grows as before.
+    // Enough for dozens of jointed figures tumbling together; beyond it Jitter2 grows as before.
     private const int Contacts = 2048;
     private const int Islands = 1024;
     private const int PooledArbiters = 512;
@@ -33,7 +33,8 @@ internal static class JitterCapacity
     private const int IslandBodies = 32;
 
     // The broad phase's pair table is scanned whole every step; Jitter2 starts it at 16,384 slots while a
-    // level holds a few hundred pairs. It still doubles (to Jitter2's own size) past half of this.
+    // scene of a few hundred bodies holds a few hundred pairs. It still doubles (to Jitter2's own size)
+    // past half of this.
     private const int PairSlots = 4096;
 
     public static void Reserve(Jitter2.World world)
@@ -55,8 +56,8 @@ internal static class JitterCapacity
         }
 
         // The step's sorted work lists. Without room: islandRanges, 0.40 B; sortedContacts, 0.82 B;
-        // dispatchArbiters, 0.33 B; sortedConstraints and sortedSmallConstraints, 216 and 408 B in a
-        // copied ragdoll's joining step.
+        // dispatchArbiters, 0.33 B; sortedConstraints and sortedSmallConstraints, 216 and 408 B in the
+        // step a copied jointed figure joins.
         foreach (var list in (ReadOnlySpan<string>)["islandRanges", "sortedContacts", "dispatchArbiters", "sortedConstraints", "sortedSmallConstraints"])
         {
             var field = Field<IList>(world, list);
@@ -142,27 +143,27 @@ internal static class JitterCapacity
         return body;
     }
 
-    /// <summary>A body's contact and connection sets, and its island's, sized for a ragdoll's part.</summary>
+    /// <summary>A body's contact and connection sets, and its island's, sized for one part of a jointed figure.</summary>
     public static void Reserve(RigidBody body, bool dynamic)
     {
-        // Without room for contacts, 3.87 B; for connections, 0.40 B and 256 B in a copied ragdoll's
-        // joining step.
+        // Without room for contacts, 3.87 B; for connections, 0.40 B and 256 B in the step a copied
+        // jointed figure joins.
         var room = dynamic ? 16 : 4;
         ContactsOf(body).EnsureCapacity(room);
         var connections = ConnectionsOf(body);
         connections.Capacity = Math.Max(connections.Capacity, room);
 
         // Not only a dynamic body's: a kinematic one's island also goes back to the pool on a merge, and
-        // a split may later hand it a whole ragdoll. Without room, 0.48 B.
+        // a split may later hand it a whole jointed figure. Without room, 0.48 B.
         IslandBodiesOf(body.Island).EnsureCapacity(IslandBodies);
 
-        // Every island may fall asleep in one step (the level's bodies settling), each queued then; a
-        // level holds more islands than any fixed room would guess. Without room, 23.15 B.
+        // Every island may fall asleep in one step (a scene's bodies settling together), each queued
+        // then; a scene holds more islands than any fixed room would guess. Without room, 23.15 B.
         InactivateIslandsOf(body.World).EnsureCapacity(body.World.Islands.Count);
     }
 
     /// <summary>
-    /// A shape touches as many bodies as lie on it: a large box of ground under a heap of ragdolls holds
+    /// A shape touches as many bodies as lie on it: a large box of ground under a heap of bodies holds
     /// dozens of contacts, so it gets room for about one per quarter square metre of its largest face
     /// (without it, 1.10 B).
     /// </summary>

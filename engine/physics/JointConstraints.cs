@@ -5,7 +5,7 @@ namespace Popbeam.Engine;
 /// <summary>
 /// The Jitter2 constraints a <see cref="CharacterJoint"/> holds and the bodies they join (Other is null
 /// for the world); KeepsApart when the two bodies were told not to collide. Made when the joint is
-/// copied, disabled until it connects, so that a ragdoll switched on mid-game makes none.
+/// copied, disabled until it connects, so that a jointed figure switched on mid-game makes none.
 /// </summary>
 internal sealed class JointConstraints(BallSocket socket, ConeLimit swing, TwistAngle twist, PhysicsBody own, PhysicsBody? other)
 {

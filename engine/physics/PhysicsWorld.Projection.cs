@@ -7,7 +7,7 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<CharacterJoint> _rootFirst = static (a, b) => a.Constraints!.Own.Depth.CompareTo(b.Constraints!.Own.Depth);
 
     /// <summary>Connected joints, bodies nearer the root first; each step reads whether projection is on.</summary>
-    // Sized for a few dozen ragdolls, so one more does not grow it mid-game.
+    // Sized for a few dozen jointed figures, so one more does not grow it mid-game.
     private readonly List<CharacterJoint> _projected = new(512);
     private bool _projectionChanged;
 

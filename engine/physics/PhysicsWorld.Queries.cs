@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
-    // Room for a blast among a crowd, so the first one does not grow it mid-game.
+    // Room for an overlap query over a crowd of bodies, so the first one does not grow it mid-game.
     private readonly List<ColliderShape> _found = new(256);
     private int _queryMask;
     private bool _queryHitsTriggers;

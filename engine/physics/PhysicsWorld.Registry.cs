@@ -7,7 +7,8 @@ public sealed partial class PhysicsWorld
     // A cone limit cannot pin the axis: it needs a little room above zero and below half a turn.
     private const float MinimumSwing = 0.1f;
 
-    // Sized for a few ragdolls switched on in one frame (a blast), so the queues do not grow mid-game.
+    // Sized for a burst of bodies joining in one frame (a few jointed figures switched on at once), so
+    // the queues do not grow mid-game.
     private readonly List<Rigidbody> _queuedBodies = new(128);
     private readonly List<Collider> _queuedColliders = new(128);
     private readonly List<CharacterJoint> _queuedJoints = new(128);

@@ -174,7 +174,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // One look per awake island (a ragdoll is one), around all its bodies together.
+        // One look per awake island (a jointed figure is one), around all its bodies together.
         var tree = Jitter.DynamicTree;
         var sink = default(CatchSink);
         var islands = Jitter.Islands;

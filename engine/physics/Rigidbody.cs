@@ -94,8 +94,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Rigid bodies that name the same entity here never collide with each other, as a ragdoll's bones
-    /// need not; null (the default) collides with every body. Set it before the body joins the world.
+    /// Rigid bodies that name the same entity here never collide with each other, as the bones of a
+    /// jointed figure need not; null (the default) collides with every body. Set it before the body joins the world.
     /// </summary>
     public Entity? CollisionGroup
     {
@@ -150,7 +150,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
-    /// <summary>A body made for a copy ahead of its joining, so that joining mid-game (a ragdoll at a death) makes none.</summary>
+    /// <summary>A body made for a copy ahead of its joining, so that joining mid-game (a jointed figure switched on in play) makes none.</summary>
     internal PhysicsBody? Reserved { get; set; }
 
     internal bool Queued { get; set; }

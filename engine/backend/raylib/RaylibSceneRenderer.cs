@@ -133,7 +133,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     /// <summary>
     /// Makes the meshes, textures and shaders the scene's renderers lack; run when renderers joined since the
-    /// last frame (a level's, while it is built), so the first frame that shows one builds nothing.
+    /// last frame (a scene's, while it is built), so the first frame that shows one builds nothing.
     /// </summary>
     private void Prepare(RenderScene scene)
     {
