@@ -98,7 +98,7 @@ public sealed partial class MarketingSDK
     private void AppTrackingManager_OnConversionValueUpdated()
     {
         var tracking = _appTrackingManager!;
-        SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "Sending conversion value params as user property to analytics with the value : {0}", tracking.ConversionValueInt), nameof(AppTrackingManager_OnConversionValueUpdated));
+        SDKLog.Info($"Sending conversion value params as user property to analytics with the value : {tracking.ConversionValueInt}", nameof(AppTrackingManager_OnConversionValueUpdated));
         var analytics = _analyticsManager!;
         analytics.SetUserProperty("ConversionValue", tracking.ConversionValueInt.ToString(CultureInfo.InvariantCulture));
         analytics.SetUserProperty("ConversionBannerCount", tracking.ShownBannerCount.ToString(CultureInfo.InvariantCulture));

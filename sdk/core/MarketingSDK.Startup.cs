@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Popbeam.Engine;
 
 namespace Tessaron.MarketingSDK.Core;
@@ -86,7 +85,7 @@ public sealed partial class MarketingSDK
             SDKLog.Error("GDPR Controller consent status can't be None on check finish.", Tag);
         }
 
-        SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "GDPR consent check procedure completed with result {0}.", status), Tag);
+        SDKLog.Info($"GDPR consent check procedure completed with result {status}.", Tag);
         var dataSharable = IsDataSharable(status);
         foreach (var manager in _allManagers)
         {

@@ -161,7 +161,7 @@ public sealed partial class MarketingSDK : Component
             FirstSessionDateTime = Time.UtcNow;
         }
 
-        SDKLog.Info("Marketing SDK created with Version " + Version + ".", CreationTag);
+        SDKLog.Info($"Marketing SDK created with Version {Version}.", CreationTag);
     }
 
     protected override void Start()

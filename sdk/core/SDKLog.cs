@@ -5,7 +5,8 @@ namespace Tessaron.MarketingSDK.Core;
 
 /// <summary>
 /// The SDK's logger: every line reads "[Tessaron-LEVEL] [Fr:frame] message | tag", where the tag names the
-/// operation that wrote it, and is written when the SDK's level is at least the line's. Main thread.
+/// operation that wrote it, and is written when the SDK's level is at least the line's. A message with
+/// values in it (an interpolated string) is formatted only then, so a filtered line costs nothing. Main thread.
 /// </summary>
 public static class SDKLog
 {
@@ -29,11 +30,28 @@ public static class SDKLog
         }
     }
 
+    /// <summary>A line with values in it: below the level its holes are not evaluated.</summary>
+    public static void Debug(ref SDKLogText<SDKDebugLine> message, string tag)
+    {
+        if (message.IsEnabled)
+        {
+            Log.Info(Line("DEBUG", message.ToStringAndClear(), tag));
+        }
+    }
+
     public static void Info(string message, string tag)
     {
         if (LogLevel >= LogLevel.Info)
         {
             Log.Info(Line("INFO", message, tag));
+        }
+    }
+
+    public static void Info(ref SDKLogText<SDKInfoLine> message, string tag)
+    {
+        if (message.IsEnabled)
+        {
+            Log.Info(Line("INFO", message.ToStringAndClear(), tag));
         }
     }
 
@@ -45,11 +63,27 @@ public static class SDKLog
         }
     }
 
+    public static void Warning(ref SDKLogText<SDKWarningLine> message, string tag)
+    {
+        if (message.IsEnabled)
+        {
+            Log.Warning(Line("WARNING", message.ToStringAndClear(), tag));
+        }
+    }
+
     public static void Error(string message, string tag)
     {
         if (LogLevel >= LogLevel.Error)
         {
             Log.Error(Line("ERROR", message, tag));
+        }
+    }
+
+    public static void Error(ref SDKLogText<SDKErrorLine> message, string tag)
+    {
+        if (message.IsEnabled)
+        {
+            Log.Error(Line("ERROR", message.ToStringAndClear(), tag));
         }
     }
 

@@ -54,4 +54,38 @@ public sealed class SdkLogTests
         Assert.Equal(written + "E", seen);
         Assert.EndsWith("[Tessaron-EDITOR] [Fr:0] ED | t", test.LogCapture.Entries[^1].Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_line_with_values_below_the_level_evaluates_and_allocates_nothing_and_above_it_reads_as_a_plain_one()
+    {
+        using var test = new TestWorld();
+        var evaluated = 0;
+        string Key()
+        {
+            evaluated++;
+            return "LevelStarted";
+        }
+
+        SDKLog.SetLogLevel(SdkLevel.Error, false);
+        var count = 3;
+        SDKLog.Info($"warm-up {count}", "t");
+        var before = Popbeam.Engine.ManagedAllocations.ForCurrentThread();
+        SDKLog.Info($"Sending generic log event with key '{Key()}' and {count} values", "t");
+        SDKLog.Debug($"detail {count}", "t");
+        var allocated = Popbeam.Engine.ManagedAllocations.ForCurrentThread() - before;
+        Assert.Equal(0, evaluated);
+        Assert.Equal(0, allocated);
+        Assert.Empty(test.LogCapture.Entries);
+
+        SDKLog.SetLogLevel(SdkLevel.Info, false);
+        SDKLog.Info($"Sending generic log event with key '{Key()}'", "LogGenericEvent");
+        SDKLog.Warning($"Retrying interstitial load in {2.5f} seconds. Retry attempt no {count}.", "W");
+        Assert.Equal(1, evaluated);
+        Assert.Equal(
+            [
+                (EngineLevel.Info, "[Tessaron-INFO] [Fr:0] Sending generic log event with key 'LevelStarted' | LogGenericEvent"),
+                (EngineLevel.Warning, "[Tessaron-WARNING] [Fr:0] Retrying interstitial load in 2.5 seconds. Retry attempt no 3. | W"),
+            ],
+            test.LogCapture.Entries.Select(e => (e.Level, e.Message)));
+    }
 }

@@ -73,7 +73,7 @@ public sealed class AdjustAppTrackingPlatform : AppTrackingPlatformBase
         }
 
         _client!.TrackEvent(new AdjustEvent(eventKey));
-        SDKLog.Info("Adjust, track event with token '" + eventKey + "' sent.", nameof(TrackEvent));
+        SDKLog.Info($"Adjust, track event with token '{eventKey}' sent.", nameof(TrackEvent));
     }
 
     public override void UpdateConversionValue(int conversionValue)
@@ -87,14 +87,14 @@ public sealed class AdjustAppTrackingPlatform : AppTrackingPlatformBase
     private static string MessageOf(AdjustResponse? response) => response?.Message ?? "Null Response";
 
     private void SessionSuccessCallback(AdjustResponse? response)
-        => SDKLog.Info("Adjust, session successfully tracked - " + MessageOf(response), nameof(SessionSuccessCallback));
+        => SDKLog.Info($"Adjust, session successfully tracked - {MessageOf(response)}", nameof(SessionSuccessCallback));
 
     private void SessionFailureCallback(AdjustResponse? response)
-        => SDKLog.Warning("Adjust, session track failed - " + MessageOf(response), nameof(SessionFailureCallback));
+        => SDKLog.Warning($"Adjust, session track failed - {MessageOf(response)}", nameof(SessionFailureCallback));
 
     private void EventSuccessCallback(AdjustResponse? response)
-        => SDKLog.Info("Adjust, event successfully tracked - " + MessageOf(response), nameof(EventSuccessCallback));
+        => SDKLog.Info($"Adjust, event successfully tracked - {MessageOf(response)}", nameof(EventSuccessCallback));
 
     private void EventFailureCallback(AdjustResponse? response)
-        => SDKLog.Warning("Adjust, event track failed - " + MessageOf(response), nameof(EventFailureCallback));
+        => SDKLog.Warning($"Adjust, event track failed - {MessageOf(response)}", nameof(EventFailureCallback));
 }

@@ -80,7 +80,7 @@ public sealed class FacebookAnalyticsPlatform(MarketingSDK hostComponent, Settin
     public override void LogGenericEvent(string key)
     {
         _client?.LogAppEvent(key, null, null);
-        SDKLog.Info("Facebook, log event with key '" + key + "' sent.", nameof(LogGenericEvent));
+        SDKLog.Info($"Facebook, log event with key '{key}' sent.", nameof(LogGenericEvent));
     }
 
     public override void LogGenericEventWithParams(string key, (string Name, object Value)[]? parameters)
@@ -99,7 +99,7 @@ public sealed class FacebookAnalyticsPlatform(MarketingSDK hostComponent, Settin
         }
 
         _client?.LogAppEvent(key, null, map);
-        SDKLog.Info("Facebook, parametered log event with key '" + key + "' sent.", Tag);
+        SDKLog.Info($"Facebook, parametered log event with key '{key}' sent.", Tag);
     }
 
     public override void LogLevelEvent(int levelProgressIndex, string levelID, LevelStatus status, float? time, (string Name, object Value)[]? parameters)

@@ -63,7 +63,7 @@ public sealed class GameAnalyticsPlatform(MarketingSDK hostComponent, Settings s
     public override void LogGenericEvent(string key)
     {
         _client?.NewDesignEvent(key);
-        SDKLog.Info("GameAnalytics, log design event with key '" + key + "' sent.", nameof(LogGenericEvent));
+        SDKLog.Info($"GameAnalytics, log design event with key '{key}' sent.", nameof(LogGenericEvent));
     }
 
     public override void LogGenericEventWithParams(string key, (string Name, object Value)[]? parameters)
@@ -88,7 +88,7 @@ public sealed class GameAnalyticsPlatform(MarketingSDK hostComponent, Settings s
 
         var eventId = id.ToString();
         _client?.NewDesignEvent(eventId);
-        SDKLog.Info("GameAnalytics, parametered log design event with key '" + eventId + "' sent.", Tag);
+        SDKLog.Info($"GameAnalytics, parametered log design event with key '{eventId}' sent.", Tag);
     }
 
     public override void LogLevelEvent(int levelProgressIndex, string levelID, LevelStatus status, float? time, (string Name, object Value)[]? parameters)

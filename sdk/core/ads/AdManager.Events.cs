@@ -1,4 +1,3 @@
-using System.Globalization;
 using Popbeam.Engine;
 
 namespace Tessaron.MarketingSDK.Core;
@@ -85,7 +84,7 @@ public sealed partial class AdManager
 
         _interstitialRetryAttempt++;
         var delay = RetryDelay(_interstitialRetryAttempt);
-        SDKLog.Warning(string.Format(CultureInfo.InvariantCulture, "Retrying interstitial load in {0} seconds. Retry attempt no {1}.", delay, _interstitialRetryAttempt), "AdPlatform_OnInterstitialLoaded");
+        SDKLog.Warning($"Retrying interstitial load in {delay} seconds. Retry attempt no {_interstitialRetryAttempt}.", "AdPlatform_OnInterstitialLoaded");
         HostComponent.StartRoutine(RetryAfter(delay, LoadInterstitial));
     }
 

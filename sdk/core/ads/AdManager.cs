@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Popbeam.Engine;
 
 namespace Tessaron.MarketingSDK.Core;
@@ -69,12 +68,12 @@ public sealed partial class AdManager : ManagerBase
     {
         if (seconds < 0f)
         {
-            SDKLog.Error(string.Format(CultureInfo.InvariantCulture, "Interstitial cooldown tried to be set as {0} but must be >= 0.", seconds), "SetInterstitialCooldown");
+            SDKLog.Error($"Interstitial cooldown tried to be set as {seconds} but must be >= 0.", "SetInterstitialCooldown");
             return;
         }
 
         InterstitialCooldown = seconds;
-        SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial cooldown set to {0}", seconds), "SetInterstitialCooldown");
+        SDKLog.Info($"Interstitial cooldown set to {seconds}", "SetInterstitialCooldown");
     }
 
     /// <summary>Restarts the cooldown from now.</summary>
@@ -93,7 +92,7 @@ public sealed partial class AdManager : ManagerBase
             return;
         }
 
-        SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial cooldown not finished. {0} seconds remaining.", InterstitialCooldownLeft), "ShowInterstitial");
+        SDKLog.Info($"Interstitial cooldown not finished. {InterstitialCooldownLeft} seconds remaining.", "ShowInterstitial");
         completeCallback?.Invoke();
     }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessaron.MarketingSDK.Core;
 
 /// <summary>
@@ -83,7 +81,7 @@ public sealed class AnalyticsCacher : AnalyticsPlatformBase
     /// <summary>Calls every recorded operation on <paramref name="platform"/>, in order; the records stay.</summary>
     public void ApplyCachedDataToPlatform(AnalyticsPlatformBase platform)
     {
-        SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "Applying cached data to analytics platform : {0} with {1} records.", platform.PlatformID, _cacheDataList.Count), "ApplyCachedDataToPlatform");
+        SDKLog.Info($"Applying cached data to analytics platform : {platform.PlatformID} with {_cacheDataList.Count} records.", "ApplyCachedDataToPlatform");
         foreach (var record in _cacheDataList)
         {
             Replay(platform, record.methodName, record.parameterValues);
@@ -94,7 +92,7 @@ public sealed class AnalyticsCacher : AnalyticsPlatformBase
     {
         if (_cacheDataList.Count >= MaxRecordCount)
         {
-            SDKLog.Info(string.Format(CultureInfo.InvariantCulture, "Max record count reached at {0}, discarding analytic event for method : {1}", _cacheDataList.Count, method), "AddMethodToCache");
+            SDKLog.Info($"Max record count reached at {_cacheDataList.Count}, discarding analytic event for method : {method}", "AddMethodToCache");
             return;
         }
 

@@ -1,12 +1,10 @@
-using System.Globalization;
-
 namespace Tessaron.MarketingSDK.Core;
 
 public sealed partial class AnalyticsManager
 {
     public void LogGenericEvent(string key)
     {
-        SDKLog.Info("Sending generic log event with key '" + key + "'", nameof(LogGenericEvent));
+        SDKLog.Info($"Sending generic log event with key '{key}'", nameof(LogGenericEvent));
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEvent(key);
@@ -15,7 +13,7 @@ public sealed partial class AnalyticsManager
 
     public void LogGenericEventWithParams(string key, (string Name, object Value)[] parameters)
     {
-        SDKLog.Info("Sending generic parametered log event with key '" + key + "'", nameof(LogGenericEventWithParams));
+        SDKLog.Info($"Sending generic parametered log event with key '{key}'", nameof(LogGenericEventWithParams));
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogGenericEventWithParams(key, parameters);
@@ -88,7 +86,7 @@ public sealed partial class AnalyticsManager
 
     public void LogBannerAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
-        SDKLog.Info(Impression("Sending banner ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo), nameof(LogBannerAdImpressionEvent));
+        SDKLog.Info($"Sending banner ad impression event with unitID: {adUnitID} revenue: {adInfo.Revenue} network: {adInfo.NetworkName}", nameof(LogBannerAdImpressionEvent));
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogBannerAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -151,7 +149,7 @@ public sealed partial class AnalyticsManager
 
     public void LogInterstitialAdImpressionEvent(string adPlatformID, string adUnitID, AdInfo adInfo)
     {
-        SDKLog.Info(Impression("Sending interstitial ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo), nameof(LogInterstitialAdImpressionEvent));
+        SDKLog.Info($"Sending interstitial ad impression event with unitID: {adUnitID} revenue: {adInfo.Revenue} network: {adInfo.NetworkName}", nameof(LogInterstitialAdImpressionEvent));
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogInterstitialAdImpressionEvent(adPlatformID, adUnitID, adInfo);
@@ -214,13 +212,10 @@ public sealed partial class AnalyticsManager
 
     public void LogRewardedAdImpressionEvent(string adPlatformID, string adUnitID, string origin, AdInfo adInfo)
     {
-        SDKLog.Info(Impression("Sending rewarded ad impression event with unitID: {0} revenue: {1} network: {2}", adUnitID, adInfo), nameof(LogRewardedAdImpressionEvent));
+        SDKLog.Info($"Sending rewarded ad impression event with unitID: {adUnitID} revenue: {adInfo.Revenue} network: {adInfo.NetworkName}", nameof(LogRewardedAdImpressionEvent));
         foreach (var p in analyticsPlatforms)
         {
             Target(p).LogRewardedAdImpressionEvent(adPlatformID, adUnitID, origin, adInfo);
         }
     }
-
-    private static string Impression(string format, string adUnitID, AdInfo adInfo)
-        => string.Format(CultureInfo.InvariantCulture, format, adUnitID, adInfo.Revenue, adInfo.NetworkName);
 }

@@ -30,7 +30,7 @@ public sealed partial class AnalyticsManager : ManagerBase
         analyticsPlatforms = new AnalyticsPlatformBase[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
-            SDKLog.Info("Creating analytics platform with name " + names[i] + ".", ConstructorTag);
+            SDKLog.Info($"Creating analytics platform with name {names[i]}.", ConstructorTag);
             analyticsPlatforms[i] = GenericUtilities.CreateInstanceFromTypeName<AnalyticsPlatformBase>(names[i], DummyPlatformTypeName, hostComponent, settings)!;
         }
 
@@ -78,7 +78,7 @@ public sealed partial class AnalyticsManager : ManagerBase
     /// <summary>Reaches only platforms that are ready; the others never get the property.</summary>
     public void SetUserProperty(string name, string value)
     {
-        SDKLog.Info("Setting user property with name-value '" + name + "' : '" + value + "' ", nameof(SetUserProperty));
+        SDKLog.Info($"Setting user property with name-value '{name}' : '{value}' ", nameof(SetUserProperty));
         foreach (var platform in analyticsPlatforms)
         {
             if (platform.IsInitialized)

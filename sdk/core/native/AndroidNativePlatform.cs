@@ -14,7 +14,7 @@ public sealed class AndroidNativePlatform(Component hostComponent, ReviewService
         yield return reviewService.RequestReviewFlow();
         if (reviewService.Error != ReviewErrorCode.NoError)
         {
-            SDKLog.Error("Error at android rate us popup request review flow with error : " + reviewService.Error, Tag);
+            SDKLog.Error($"Error at android rate us popup request review flow with error : {reviewService.Error}", Tag);
             yield break;
         }
 
@@ -22,7 +22,7 @@ public sealed class AndroidNativePlatform(Component hostComponent, ReviewService
         yield return reviewService.LaunchReviewFlow(info);
         if (reviewService.Error != ReviewErrorCode.NoError)
         {
-            SDKLog.Error("Error at android rate us popup launch review flow with error : " + reviewService.Error, Tag);
+            SDKLog.Error($"Error at android rate us popup launch review flow with error : {reviewService.Error}", Tag);
         }
     }
 }

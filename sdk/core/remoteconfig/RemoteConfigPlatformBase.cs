@@ -95,7 +95,7 @@ public abstract class RemoteConfigPlatformBase
             };
             if (!values.TryAdd(field.Name, value))
             {
-                SDKLog.Error("Remote config has duplicate field named -> " + field.Name, "GetDefaultValuesDictionary");
+                SDKLog.Error($"Remote config has duplicate field named -> {field.Name}", "GetDefaultValuesDictionary");
             }
         }
 
