@@ -20,6 +20,7 @@ internal sealed class Lifecycle(World world)
     private readonly List<Entity> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
     private readonly List<Entity> _scratch = [];
+    private readonly List<Entity> _activated = [];
     private long _nextOrder;
 
     public int UpdateCount => _update.Count;
@@ -188,10 +189,33 @@ internal sealed class Lifecycle(World world)
     private void Refresh(Entity entity)
     {
         var parentActive = entity.Parent is { } parent ? parent.ActiveInHierarchy : entity.Scene is { IsLoaded: true, IsBuilding: false };
-        Refresh(entity, parentActive);
+
+        // The whole subtree reads as it will be before any call, so a creation call sees its children live.
+        // A call may refresh another subtree meanwhile: it lists and clears its entities after these.
+        var start = _activated.Count;
+        Mark(entity, parentActive);
+        var end = _activated.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                // Components added by an Awake are activated by ComponentAdded, so walk by index.
+                var node = _activated[i];
+                var components = node.Components;
+                for (var c = 0; c < components.Count && node.ActiveCached && !node.IsDestroyed; c++)
+                {
+                    Activate(components[c]);
+                }
+            }
+        }
+        finally
+        {
+            _activated.RemoveRange(start, end - start);
+        }
     }
 
-    private void Refresh(Entity entity, bool parentActive)
+    /// <summary>Sets a subtree's cached active flags: what turned inactive is disabled at once, what turned active is listed.</summary>
+    private void Mark(Entity entity, bool parentActive)
     {
         if (entity.IsDestroyed)
         {
@@ -204,12 +228,7 @@ internal sealed class Lifecycle(World world)
             entity.ActiveCached = active;
             if (active)
             {
-                // Components added by an Awake are activated by ComponentAdded, so walk by index.
-                var components = entity.Components;
-                for (var i = 0; i < components.Count && entity.ActiveCached; i++)
-                {
-                    Activate(components[i]);
-                }
+                _activated.Add(entity);
             }
             else
             {
@@ -226,7 +245,7 @@ internal sealed class Lifecycle(World world)
         var transform = entity.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            Refresh(transform.GetChild(i).Entity, entity.ActiveCached);
+            Mark(transform.GetChild(i).Entity, entity.ActiveCached);
         }
     }
 

@@ -151,6 +151,65 @@ public sealed class LifecycleTests
         Assert.Equal(["E.Awake", "E.OnEnable", "E.Start"], journal.Take(3));
     }
 
+    [Theory]
+    [InlineData("scene load")]
+    [InlineData("copy of a template")]
+    [InlineData("parent switched on")]
+    [InlineData("template moved under a live entity")]
+    public void A_creation_call_sees_its_subtree_as_active_as_it_will_be(string path)
+    {
+        using var test = new TestWorld();
+        static Entity Build(Entity root)
+        {
+            root.AddComponent<SubtreeProbe>();
+            root.CreateChild("Child").CreateChild("Grandchild");
+            var off = root.CreateChild("Off");
+            off.SetActive(false);
+            off.CreateChild("Under");
+            return root;
+        }
+
+        Entity live;
+        switch (path)
+        {
+            case "scene load":
+                test.World.LoadScene("Game", _ => Build(new Entity("Root")));
+                live = test.World.ActiveScene.RootEntities[0];
+                break;
+            case "copy of a template":
+                live = Entity.Instantiate(Build(Entity.CreateDetached("Root")));
+                break;
+            case "parent switched on":
+                live = new Entity("Root");
+                live.SetActive(false);
+                Build(live).SetActive(true);
+                break;
+            default:
+                live = Build(Entity.CreateDetached("Root"));
+                live.Transform.SetParent(new Entity("Live").Transform);
+                break;
+        }
+
+        var seen = live.GetComponent<SubtreeProbe>()!.Seen;
+        Assert.Equal(["Root True", "Child True", "Grandchild True", "Off False", "Under False"], seen);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_its_parents_creation_call_never_wakes()
+    {
+        using var test = new TestWorld();
+        var journal = new List<string>();
+        var template = Entity.CreateDetached("P");
+        template.AddComponent<SubtreeProbe>().SwitchOff = "C";
+        template.CreateChild("C").AddComponent<Recorder>().Journal = journal;
+
+        var copy = Entity.Instantiate(template);
+        test.Step();
+
+        Assert.Empty(journal);
+        Assert.False(copy.Transform.GetChild(0).Entity.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Detached_entities_run_no_lifecycle_until_they_join_a_scene()
     {
@@ -263,5 +322,25 @@ public sealed class LifecycleTests
         public List<bool> Calls = [];
 
         protected override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+}
+
+/// <summary>Notes, in its creation call, whether each entity of its subtree reads as active; may switch one child off.</summary>
+public sealed class SubtreeProbe : Component
+{
+    public List<string> Seen = [];
+
+    public string? SwitchOff;
+
+    protected override void Awake()
+    {
+        foreach (var transform in Entity.GetComponentsInChildren<Transform>(includeInactive: true))
+        {
+            Seen.Add($"{transform.Entity.Name} {transform.Entity.ActiveInHierarchy}");
+            if (transform.Entity.Name == SwitchOff)
+            {
+                transform.Entity.SetActive(false);
+            }
+        }
     }
 }
