@@ -36,7 +36,7 @@ public class UIParticleEffect : Component
 
     protected override void Awake()
     {
-        Collect(Entity);
+        Entity.GetComponentsInChildren(includeInactive: false, _allParticleEffects);
         _isPlayActive = false;
         StopAll();
     }
@@ -73,23 +73,6 @@ public class UIParticleEffect : Component
         if (playDuration > 0f && elapsed >= playDelay + playDuration)
         {
             Stop();
-        }
-    }
-
-    /// <summary>
-    /// The systems of an entity and of its descendants that are active themselves, all the way down (during
-    /// this creation call the engine has not yet marked the descendants active in the hierarchy).
-    /// </summary>
-    private void Collect(Entity entity)
-    {
-        entity.GetComponents(_allParticleEffects);
-        var transform = entity.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            if (transform.GetChild(i).Entity is { ActiveSelf: true } child)
-            {
-                Collect(child);
-            }
         }
     }
 
