@@ -24,7 +24,12 @@ internal sealed class JointConstraints(BallSocket socket, ConeLimit swing, Twist
     /// <summary>Whether Jitter2 still holds all three (removing a body removes its constraints).</summary>
     public bool IsValid => Socket.IsValid && Swing.IsValid && Twist.IsValid;
 
-    /// <summary>Takes fresh creation-order ids at connection, as constraints made then would: the solver sorts by them.</summary>
+    /// <summary>
+    /// Takes fresh creation-order ids at connection, as constraints made then would: Jitter2 sorts each
+    /// island's constraints by them for the solver. Without it, a copied joint switched on after the rest
+    /// of its figure is solved before them, and its bone ends 1e-4 m from where a joint made then puts it
+    /// (5e-7 with it); where copies connect in the order they were made, it changes nothing.
+    /// </summary>
     public void Renumber()
     {
         Renumber(Socket);

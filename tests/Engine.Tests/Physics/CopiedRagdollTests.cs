@@ -72,6 +72,35 @@ public sealed class CopiedRagdollTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_joint_switched_on_late_moves_as_a_built_one_switched_on_as_late()
+    {
+        // The solver takes the constraints on one body in the order they were made: a joint made ahead
+        // with its copy but connected after the next one must come after it, as a joint made then does.
+        Bodies.Floor();
+        var copy = Entity.Instantiate(Template());
+        _test.Step(5);
+        var built = Template(detached: false);
+        built.Transform.Position = new Vector3(6f, 0f, 0f);
+        copy.Transform.Position = new Vector3(-6f, 0f, 0f);
+        foreach (var figure in new[] { copy, built })
+        {
+            Bone(figure, 1).GetComponent<CharacterJoint>()!.Enabled = false;
+            Bone(figure, 0).Entity.SetActive(true);
+        }
+
+        _test.StepSeconds(0.2f);
+        Bone(copy, 1).GetComponent<CharacterJoint>()!.Enabled = true;
+        Bone(built, 1).GetComponent<CharacterJoint>()!.Enabled = true;
+        _test.StepSeconds(1.5f);
+
+        for (var i = 0; i < 3; i++)
+        {
+            var gap = Vector3.Distance(Bone(built, i).Position - new Vector3(6f, 0f, 0f), Bone(copy, i).Position - new Vector3(-6f, 0f, 0f));
+            Assert.True(gap < 1e-5f, $"bone {i} of the copy is {gap} m from where the built one's is");
+        }
+    }
+
+    [Fact]
     public void A_copied_joint_left_switched_off_holds_nothing_when_its_bodies_join()
     {
         Bodies.Floor();
