@@ -64,7 +64,7 @@ public sealed partial class ParticleSystem : Renderer
         PlaySelf();
         if (withChildren)
         {
-            ForEachChild(Transform, static system => system.PlaySelf());
+            ForEachChild(Transform, ChildCall.Play);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed partial class ParticleSystem : Renderer
         _playing = false;
         if (withChildren)
         {
-            ForEachChild(Transform, static system => system._playing = false);
+            ForEachChild(Transform, ChildCall.Stop);
         }
     }
 
@@ -84,7 +84,7 @@ public sealed partial class ParticleSystem : Renderer
         _count = 0;
         if (withChildren)
         {
-            ForEachChild(Transform, static system => system._count = 0);
+            ForEachChild(Transform, ChildCall.Clear);
         }
     }
 
@@ -128,17 +128,30 @@ public sealed partial class ParticleSystem : Renderer
         Array.Clear(_burstCycles);
     }
 
-    private static void ForEachChild(Transform node, Action<ParticleSystem> action)
+    // A call named rather than passed as a lambda: the runtime makes a lambda's delegate on its first use,
+    // which would fall in whatever frame of play first stops or clears a system.
+    private static void ForEachChild(Transform node, ChildCall call)
     {
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             if (child.Entity.GetComponent<ParticleSystem>() is { } system)
             {
-                action(system);
+                switch (call)
+                {
+                    case ChildCall.Play:
+                        system.PlaySelf();
+                        break;
+                    case ChildCall.Stop:
+                        system._playing = false;
+                        break;
+                    default:
+                        system._count = 0;
+                        break;
+                }
             }
 
-            ForEachChild(child, action);
+            ForEachChild(child, call);
         }
     }
 
@@ -158,5 +171,12 @@ public sealed partial class ParticleSystem : Renderer
         }
 
         return false;
+    }
+
+    private enum ChildCall
+    {
+        Play,
+        Stop,
+        Clear,
     }
 }
