@@ -165,7 +165,8 @@ internal static class JitterCapacity
     /// <summary>
     /// A shape touches as many bodies as lie on it: a large box of ground under a heap of bodies holds
     /// dozens of contacts, so it gets room for about one per quarter square metre of its largest face
-    /// (without it, 1.10 B).
+    /// (without it, 1.10 B), and a small one room for a jointed figure lying across it, one contact a
+    /// bone (a figure on a strip 0.5 m wide grew its set by 392 B in a steady frame of the game's bot play).
     /// </summary>
     public static void ReserveContacts(RigidBody body, in ShapeForm form)
     {
@@ -176,7 +177,7 @@ internal static class JitterCapacity
 
         var s = form.Size;
         var face = MathF.Max(s.X * s.Y, MathF.Max(s.Y * s.Z, s.X * s.Z));
-        ContactsOf(body).EnsureCapacity((int)Math.Clamp(face * 4f, 4f, 256f));
+        ContactsOf(body).EnsureCapacity((int)Math.Clamp(face * 4f, 16f, 256f));
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
