@@ -10,10 +10,12 @@ public sealed class SteadyPlayAllocationTests
 {
     private const float FrameDelta = 1f / 60f;
     private const int WarmUpFrames = 120;
-    private const int MeasuredFrames = 1500;
+
+    /// <summary>The bot wins level 6 in about 3,000 frames; this covers the whole play.</summary>
+    private const int PlayFrames = 3000;
 
     [Fact]
-    public void The_bot_playing_level_6_allocates_nothing_in_frames_where_no_enemy_dies_and_nothing_is_made()
+    public void The_bot_playing_level_6_through_allocates_nothing_in_frames_where_nothing_comes_or_goes()
     {
         using var test = new TestWorld(delta: FrameDelta, contentDirectory: ContentCheck.DefaultContentDirectory);
         var world = test.World;
@@ -23,20 +25,17 @@ public sealed class SteadyPlayAllocationTests
             world.Step(FrameDelta);
         }
 
-        var entities = new List<Entity>(4096);
-        var before = Census(world, entities);
         var steady = 0;
         var allocating = new List<string>();
-        for (var frame = 0; frame < MeasuredFrames; frame++)
+        for (var frame = 0; frame < PlayFrames; frame++)
         {
+            var changes = world.ChangeCount;
             var start = ManagedAllocations.ForCurrentThread();
             world.Step(FrameDelta);
             var allocated = ManagedAllocations.ForCurrentThread() - start;
-            var after = Census(world, entities);
 
-            // A kill, a body joining the physics world, a new entity, routine or tween makes a frame an event.
-            if (after.Alive == before.Alive && after.Colliders == before.Colliders && after.Entities <= before.Entities
-                && after.Routines <= before.Routines && after.Tweens <= before.Tweens)
+            // A frame in which anything came or went (a kill, a body joining, an entity, routine or tween) is an event.
+            if (world.ChangeCount == changes)
             {
                 steady++;
                 if (allocated != 0)
@@ -44,11 +43,10 @@ public sealed class SteadyPlayAllocationTests
                     allocating.Add($"frame {WarmUpFrames + frame}: {allocated} B");
                 }
             }
-
-            before = after;
         }
 
-        Assert.True(steady > MeasuredFrames / 2, $"only {steady} of {MeasuredFrames} frames were steady");
+        Assert.Contains(test.LogCapture.Entries, e => e.Message == "level 6 won");
+        Assert.True(steady > PlayFrames / 2, $"only {steady} of {PlayFrames} frames were steady");
         Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating.Take(20))}");
     }
 
@@ -73,28 +71,5 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.Equal(GameState.Menu, game.State);
         Assert.True(allocating.Count == 0, $"{allocating.Count} menu frames allocated: {string.Join(", ", allocating.Take(20))}");
-    }
-
-    private static (int Alive, int Colliders, int Entities, int Routines, int Tweens) Census(World world, List<Entity> entities)
-    {
-        entities.Clear();
-        foreach (var scene in world.Scenes)
-        {
-            foreach (var root in scene.RootEntities)
-            {
-                root.CollectSubtree(entities);
-            }
-        }
-
-        var alive = 0;
-        foreach (var entity in entities)
-        {
-            if (entity.GetComponent<EnemyController>() is { isActive: true })
-            {
-                alive++;
-            }
-        }
-
-        return (alive, world.PhysicsWorld.ColliderCount, entities.Count, world.Routines.Count, world.Tweens.CountActive());
     }
 }
