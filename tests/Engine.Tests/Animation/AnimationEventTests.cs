@@ -126,7 +126,7 @@ public sealed class AnimationEventTests
         controller.AddLayer("Base").AddState("Swing", clip);
         var probes = Enumerable.Range(0, 3).Select(i =>
         {
-            var figure = Figures.Create($"Enemy{i}");
+            var figure = Figures.Create($"Fighter{i}");
             Figures.Animate(figure, controller);
             return figure.AddComponent<EventProbe>();
         }).ToList();

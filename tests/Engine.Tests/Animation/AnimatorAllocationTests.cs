@@ -24,7 +24,7 @@ public sealed class AnimatorAllocationTests
         var counters = new List<EventCounter>();
         for (var i = 0; i < 100; i++)
         {
-            var figure = Figures.Create($"Enemy{i}");
+            var figure = Figures.Create($"Fighter{i}");
             counters.Add(figure.AddComponent<EventCounter>());
             var animator = Figures.Animate(figure, controller);
             animator.Play("Idle", 0, i * 0.01f);

@@ -43,7 +43,7 @@ public sealed class AnimatorAuthoringTests
     public void A_controller_and_its_clips_become_read_only_once_an_animator_uses_them()
     {
         using var test = new TestWorld();
-        var states = new EnemyStates();
+        var states = new FighterStates();
         Figures.Animate(Figures.Create(), states.Controller);
         test.Step();
 
@@ -57,7 +57,7 @@ public sealed class AnimatorAuthoringTests
     public void Negative_playback_values_are_programming_errors()
     {
         using var test = new TestWorld();
-        var animator = Figures.Animate(Figures.Create(), new EnemyStates().Controller);
+        var animator = Figures.Animate(Figures.Create(), new FighterStates().Controller);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.Speed = -1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.Play("Run", 0, -0.5f));

@@ -31,7 +31,7 @@ public sealed class AnimatorBlendTests
     {
         using var test = new TestWorld(delta: 0.125f);
         var figure = Figures.Create();
-        var states = new EnemyStates(fade: 0.5f);
+        var states = new FighterStates(fade: 0.5f);
         var animator = Figures.Animate(figure, states.Controller);
         animator.Play("Run");
         test.Step(2);

@@ -28,7 +28,7 @@ public sealed class AnimatorFrameTests
         using var test = new TestWorld(delta: 0.25f);
         var figure = Figures.Create();
         var probe = figure.AddComponent<PoseProbe>();
-        var animator = Figures.Animate(figure, new EnemyStates().Controller);
+        var animator = Figures.Animate(figure, new FighterStates().Controller);
         test.Step();
 
         IEnumerator RunNextFrame()

@@ -67,9 +67,9 @@ public sealed class AnimatorRigTests
     public void Copies_of_an_animated_template_drive_their_own_bones()
     {
         using var test = new TestWorld(delta: 0.25f);
-        var template = Figures.Create("Enemy");
+        var template = Figures.Create("Fighter");
         template.SetActive(false);
-        var animator = Figures.Animate(template, new EnemyStates().Controller);
+        var animator = Figures.Animate(template, new FighterStates().Controller);
         animator.Speed = 2f;
 
         var first = Entity.Instantiate(template);

@@ -9,7 +9,7 @@ public sealed class AnimatorStateMachineTests
     public void An_animator_starts_in_the_default_state_of_each_layer()
     {
         using var test = new TestWorld(delta: 0.25f);
-        var animator = Figures.Animate(Figures.Create(), new EnemyStates().Controller);
+        var animator = Figures.Animate(Figures.Create(), new FighterStates().Controller);
 
         test.Step();
 
@@ -25,7 +25,7 @@ public sealed class AnimatorStateMachineTests
     {
         using var test = new TestWorld(delta: 0.25f);
         var figure = Figures.Create();
-        var animator = Figures.Animate(figure, new EnemyStates().Controller);
+        var animator = Figures.Animate(figure, new FighterStates().Controller);
         test.Step();
 
         animator.SetTrigger("Run");
@@ -47,7 +47,7 @@ public sealed class AnimatorStateMachineTests
     public void A_trigger_waits_for_a_state_that_takes_it_unless_reset(bool reset, string expected)
     {
         using var test = new TestWorld(delta: 0.125f);
-        var animator = Figures.Animate(Figures.Create(), new EnemyStates().Controller);
+        var animator = Figures.Animate(Figures.Create(), new FighterStates().Controller);
         animator.Play("Attack");
         test.Step();
 
@@ -72,7 +72,7 @@ public sealed class AnimatorStateMachineTests
     public void An_any_state_transition_fires_from_every_state_and_restarts_its_own(string from, float at)
     {
         using var test = new TestWorld(delta: 0.0625f);
-        var states = new EnemyStates();
+        var states = new FighterStates();
         var animator = Figures.Animate(Figures.Create(), states.Controller);
         animator.Play(from, 0, at);
         test.Step();
@@ -117,7 +117,7 @@ public sealed class AnimatorStateMachineTests
     {
         using var test = new TestWorld(delta: 0f);
         var figure = Figures.Create();
-        var animator = Figures.Animate(figure, new EnemyStates().Controller);
+        var animator = Figures.Animate(figure, new FighterStates().Controller);
         test.Step();
 
         animator.Play("Run", 0, normalizedTime);
@@ -134,7 +134,7 @@ public sealed class AnimatorStateMachineTests
     public void Play_offsets_keep_a_crowd_out_of_step()
     {
         using var test = new TestWorld(delta: 0.125f);
-        var controller = new EnemyStates().Controller;
+        var controller = new FighterStates().Controller;
         var crowd = Enumerable.Range(0, 4).Select(i => Figures.Create($"Prisoner{i}")).ToList();
         for (var i = 0; i < crowd.Count; i++)
         {
@@ -171,7 +171,7 @@ public sealed class AnimatorStateMachineTests
     {
         using var test = new TestWorld(delta: 0.25f);
         var figure = Figures.Create();
-        var animator = Figures.Animate(figure, new EnemyStates().Controller);
+        var animator = Figures.Animate(figure, new FighterStates().Controller);
         animator.UseUnscaledTime = unscaled;
         animator.Play("Run");
         test.Clock.TimeScale = 0f;
@@ -192,7 +192,7 @@ public sealed class AnimatorStateMachineTests
         var parent = new Entity("Cage");
         var figure = Figures.Create();
         figure.Transform.SetParent(parent.Transform);
-        var animator = Figures.Animate(figure, new EnemyStates().Controller);
+        var animator = Figures.Animate(figure, new FighterStates().Controller);
         animator.Play("Run");
         test.Step(2);
         void Switch(bool on)
@@ -228,7 +228,7 @@ public sealed class AnimatorStateMachineTests
     public void An_unknown_trigger_or_state_logs_once_and_changes_nothing(string call)
     {
         using var test = new TestWorld(delta: 0.125f);
-        var animator = Figures.Animate(Figures.Create("Grunt"), new EnemyStates().Controller);
+        var animator = Figures.Animate(Figures.Create("Grunt"), new FighterStates().Controller);
         animator.Play("Run", 0, 0.25f);
         animator.SetTrigger("Idle");
         void Call()
@@ -280,7 +280,7 @@ public sealed class AnimatorStateMachineTests
     {
         using var test = new TestWorld(delta: 0.125f);
         var figure = Figures.Create();
-        var animator = Figures.Animate(figure, new EnemyStates().Controller);
+        var animator = Figures.Animate(figure, new FighterStates().Controller);
         animator.Play("Run");
         test.Step(2);
         var cheer = new AnimatorController("Prisoner");

@@ -33,7 +33,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void Copies_of_a_ragdoll_template_keep_their_dimensions_and_join_their_own_bones()
+    public void Copies_of_a_jointed_figure_template_keep_their_dimensions_and_join_their_own_bones()
     {
         var template = Entity.CreateDetached("Doll");
         var hips = template.CreateChild("Hips");

@@ -37,7 +37,7 @@ public sealed class JointTests : IDisposable
     [InlineData(true, true)]
     public void Projection_keeps_a_kicked_parent_and_its_hanging_bones_together(bool projection, bool switchedOnAfterJoining)
     {
-        // A ragdoll's throw: one hard velocity change on the torso, its two-bone arm at rest.
+        // A jointed figure's throw: one hard velocity change on the torso, its two-bone arm at rest.
         var torso = Bodies.Box(new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.6f, 0.3f), "Torso").Entity.AddComponent<Rigidbody>();
         torso.Mass = 4f;
         var upper = Bone("Upper", new Vector3(0.4f, 5.2f, 0f), torso);

@@ -125,7 +125,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_rigid_body_under_another_moves_on_its_own_as_ragdoll_bones_do()
+    public void A_rigid_body_under_another_moves_on_its_own_as_the_bones_of_a_jointed_figure_do()
     {
         var hips = Bodies.Ball(new Vector3(0f, 5f, 0f), name: "Hips");
         hips.UseGravity = false;

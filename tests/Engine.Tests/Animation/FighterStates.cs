@@ -1,14 +1,14 @@
 namespace Popbeam.Engine.Tests.Animation;
 
 /// <summary>
-/// An enemy's controller: Idle (arm at 0°) and Run (the arm sweeps 0° to 90° per second) loop; Attack (arm at 120°,
+/// A fighter's controller: Idle (arm at 0°) and Run (the arm sweeps 0° to 90° per second) loop; Attack (arm at 120°,
 /// half a second) does not, and returns to Idle at its end. Run and Idle switch on their triggers; Attack fires from any state.
 /// </summary>
-internal sealed class EnemyStates
+internal sealed class FighterStates
 {
-    public EnemyStates(float fade = 0f)
+    public FighterStates(float fade = 0f)
     {
-        Controller = new AnimatorController("Enemy");
+        Controller = new AnimatorController("Fighter");
         RunTrigger = Controller.AddTrigger("Run");
         IdleTrigger = Controller.AddTrigger("Idle");
         AttackTrigger = Controller.AddTrigger("Attack");

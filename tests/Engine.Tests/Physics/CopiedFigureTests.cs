@@ -3,16 +3,16 @@ using Popbeam.Engine.Testing;
 
 namespace Popbeam.Engine.Tests.Physics;
 
-/// <summary>A ragdoll copied from a template while switched off, switched on mid-game as at an enemy's death.</summary>
+/// <summary>A jointed figure copied from a template while switched off, then switched on mid-game.</summary>
 [Collection("World")]
-public sealed class CopiedRagdollTests : IDisposable
+public sealed class CopiedFigureTests : IDisposable
 {
     private readonly TestWorld _test = new(delta: 0.02f);
 
     public void Dispose() => _test.Dispose();
 
     [Fact]
-    public void Switching_on_a_copied_ragdoll_allocates_nothing_in_the_step_it_joins()
+    public void Switching_on_a_copied_jointed_figure_allocates_nothing_in_the_step_it_joins()
     {
         Bodies.Floor();
         var template = Template();
@@ -47,7 +47,7 @@ public sealed class CopiedRagdollTests : IDisposable
     }
 
     [Fact]
-    public void A_copied_ragdoll_moves_as_one_built_when_it_joins()
+    public void A_copied_jointed_figure_moves_as_one_built_when_it_joins()
     {
         Bodies.Floor();
         var template = Template();
@@ -62,7 +62,7 @@ public sealed class CopiedRagdollTests : IDisposable
         _test.StepSeconds(1.5f);
 
         // Side by side they differ only by the rounding their places bring.
-        Assert.True(Bone(built, 2).Position.Y < 3f, "the ragdoll swung down");
+        Assert.True(Bone(built, 2).Position.Y < 3f, "the figure swung down");
         for (var i = 0; i < 3; i++)
         {
             var gap = Vector3.Distance(Bone(built, i).Position - new Vector3(6f, 0f, 0f), Bone(copy, i).Position - new Vector3(-6f, 0f, 0f));
@@ -116,10 +116,10 @@ public sealed class CopiedRagdollTests : IDisposable
         Assert.True(Bone(copy, 1).GetComponent<CharacterJoint>()!.IsConnected, "the other joint held");
     }
 
-    /// <summary>Three bones in a row, the top one on a joint to the world; switched off like a ragdoll twin.</summary>
+    /// <summary>Three bones in a row, the top one on a joint to the world; switched off like a figure's twin.</summary>
     private static Entity Template(bool detached = true)
     {
-        var template = detached ? Entity.CreateDetached("Ragdoll") : new Entity("Ragdoll");
+        var template = detached ? Entity.CreateDetached("Figure") : new Entity("Figure");
         var parent = template.Transform;
         Rigidbody? above = null;
         for (var i = 0; i < 3; i++)
@@ -141,9 +141,9 @@ public sealed class CopiedRagdollTests : IDisposable
         return template;
     }
 
-    private static Transform Bone(Entity ragdoll, int index)
+    private static Transform Bone(Entity figure, int index)
     {
-        var bone = ragdoll.Transform.GetChild(0);
+        var bone = figure.Transform.GetChild(0);
         for (var i = 0; i < index; i++)
         {
             bone = bone.GetChild(0);
