@@ -68,12 +68,7 @@ public static class RecordingTemplates
 
     private static T Place<T>(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : Graphic, new()
     {
-        var entity = parent.CreateChild(name);
-        var rect = entity.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor, anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        var graphic = entity.AddComponent<T>();
+        var graphic = UiLayout.Place<T>(parent, name, anchor, position, size);
         graphic.RaycastTarget = false;
         return graphic;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Popbeam.Engine;
 using Popbeam.Engine.UI;
 using Tessaron.UI.Widgets;
+using static Popbeam.Engine.UI.UiLayout;
 using static UiKit;
 
 /// <summary>

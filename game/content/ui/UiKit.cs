@@ -2,6 +2,7 @@ using System.Numerics;
 using Popbeam.Engine;
 using Popbeam.Engine.UI;
 using Tessaron.UI.Widgets;
+using static Popbeam.Engine.UI.UiLayout;
 
 /// <summary>Small builders for the game screens: placed images, labels with a soft drop shadow, chunky buttons.</summary>
 public static class UiKit
@@ -13,19 +14,6 @@ public static class UiKit
 
     /// <summary>Shadows under text and buttons: the palette's ink, see-through.</summary>
     public static readonly Color ShadowInk = Palette.Ink.WithAlpha(0.35f);
-
-    public static T Place<T>(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
-        => Group(parent, name, anchor, position, size).Entity.AddComponent<T>();
-
-    /// <summary>An empty rectangle, to hold and move other elements.</summary>
-    public static RectTransform Group(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = parent.CreateChild(name).AddComponent<RectTransform>();
-        rect.SetAnchors(anchor, anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
 
     /// <summary>An empty rectangle stretched over its parent.</summary>
     public static Entity Layer(Entity parent, string name)

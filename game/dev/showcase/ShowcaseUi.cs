@@ -57,7 +57,7 @@ public static class ShowcaseUi
 
     private static Image Panel(Entity parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var image = Place<Image>(parent, name, anchor, position, size);
+        var image = UiLayout.Place<Image>(parent, name, anchor, position, size);
         image.Sprite = sprite;
         image.Type = ImageType.Sliced;
         image.Color = color;
@@ -66,21 +66,11 @@ public static class ShowcaseUi
 
     private static Text Label(Entity parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
     {
-        var text = Place<Text>(parent, name, anchor, position, box);
+        var text = UiLayout.Place<Text>(parent, name, anchor, position, box);
         text.Value = value;
         text.FontSize = size;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return text;
-    }
-
-    private static T Place<T>(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var entity = parent.CreateChild(name);
-        var rect = entity.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor, anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return entity.AddComponent<T>();
     }
 }

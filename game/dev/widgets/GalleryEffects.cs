@@ -41,10 +41,10 @@ public static class GalleryEffects
     private static void ConfettiCard(GalleryPage page, GalleryAutoplay autoplay)
     {
         var card = page.Card("UIParticleEffect", "Plays the particle systems below it after a delay, for a duration: the confetti of the success screen.", 260f);
-        var effect = GalleryUi.Group(card.BodyEntity, "Confetti", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(10f, 10f)).Entity.AddComponent<UIParticleEffect>();
+        var effect = UiLayout.Group(card.BodyEntity, "Confetti", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(10f, 10f)).Entity.AddComponent<UIParticleEffect>();
         foreach (var color in _confetti)
         {
-            var system = GalleryUi.Group(effect.Entity, "Confetti Colour", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f)).Entity.AddComponent<ParticleSystem>();
+            var system = UiLayout.Group(effect.Entity, "Confetti Colour", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f)).Entity.AddComponent<ParticleSystem>();
             system.Entity.AddComponent<UIParticleRenderer>();
             system.Main.Duration = 0.6f;
             system.Main.StartLifetime = new MinMaxFloat(1.1f, 1.6f);
@@ -89,7 +89,7 @@ public static class GalleryEffects
     private static void EmojiCard(GalleryPage page, GalleryAutoplay autoplay)
     {
         var card = page.Card("EmojiFeedbackWidget", "A burst of happy or sad faces from a particle system (the K and L keys play them too).", 260f);
-        var system = GalleryUi.Group(card.BodyEntity, "Emoji", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(10f, 10f)).Entity.AddComponent<ParticleSystem>();
+        var system = UiLayout.Group(card.BodyEntity, "Emoji", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(10f, 10f)).Entity.AddComponent<ParticleSystem>();
         system.Entity.AddComponent<UIParticleRenderer>();
         system.Material = new Material(Shader.Unlit, "Emoji");
         system.Main.Looping = false;

@@ -64,7 +64,7 @@ public static class GalleryInteraction
     private static AccuracyMechanicWidget TimingCard(GalleryPage page)
     {
         var card = page.Card("AccuracyMechanicWidget", "A pin sweeps over the green area; a tap anywhere scores 1 at its centre, 0 at its edge and beyond.", 150f);
-        var timing = GalleryUi.Group(card.BodyEntity, "Timing", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 130f));
+        var timing = UiLayout.Group(card.BodyEntity, "Timing", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 130f));
         var bar = Bar(timing.Entity, "Timing Bar", Vector2.Zero, new Vector2(820f, 80f));
         var pin = GalleryUi.Panel(timing.Entity, "Pin", Palette.Ink, Vector2.Zero, new Vector2(20f, 130f), radius: 10);
         pin.Entity.AddComponent<Shadow>().EffectColor = new Color(1f, 1f, 1f, 0.8f);

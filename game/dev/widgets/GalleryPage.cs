@@ -54,13 +54,13 @@ public sealed class GalleryPage(RectTransform content)
         var text = GalleryUi.Label(root, "Caption", caption, 32f, GalleryUi.Muted, new Vector2(0f, y - (captionHeight * 0.5f)), new Vector2(Inside, captionHeight), TextAnchor.UpperLeft, top, bold: false);
         text.LineSpacing = 1.05f;
         y -= captionHeight + 16f;
-        var body = GalleryUi.Group(root, "Body", top, new Vector2(0f, y - (bodyHeight * 0.5f)), new Vector2(Inside, bodyHeight));
+        var body = UiLayout.Group(root, "Body", top, new Vector2(0f, y - (bodyHeight * 0.5f)), new Vector2(Inside, bodyHeight));
         y -= bodyHeight;
         RectTransform? row = null;
         if (controls)
         {
             y -= 28f;
-            row = GalleryUi.Group(root, "Controls", top, new Vector2(0f, y - (controlsHeight * 0.5f)), new Vector2(Inside, controlsHeight));
+            row = UiLayout.Group(root, "Controls", top, new Vector2(0f, y - (controlsHeight * 0.5f)), new Vector2(Inside, controlsHeight));
         }
 
         _y += height + 40f;

@@ -16,7 +16,7 @@ public static class GalleryStages
     private static void StageCard(GalleryPage page, GalleryAutoplay autoplay)
     {
         var card = page.Card("StageProgressWidget", "Passing a stage stamps a check into its knob, fills the bar to the next one and moves on.", 170f);
-        var row = GalleryUi.Group(card.BodyEntity, "Stages", new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 150f));
+        var row = UiLayout.Group(card.BodyEntity, "Stages", new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 150f));
         var bar = GalleryUi.Panel(row.Entity, "Bar Track", Color.FromHex("#DCE3EE"), Vector2.Zero, new Vector2(60f, 26f), radius: 12);
         var barFill = GalleryUi.Panel(bar.Entity, "Bar Fill", Palette.Orange, Vector2.Zero, new Vector2(60f, 26f), radius: 12);
         ((RectTransform)barFill.Transform).Stretch();
@@ -74,7 +74,7 @@ public static class GalleryStages
     private static void StarCard(GalleryPage page, GalleryAutoplay autoplay)
     {
         var card = page.Card("StarProgressWidget", "Stars pop in one after another, then as many as were earned fill one after another.", 220f);
-        var row = GalleryUi.Group(card.BodyEntity, "Stars", new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 200f));
+        var row = UiLayout.Group(card.BodyEntity, "Stars", new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 200f));
         var widget = row.Entity.AddComponent<StarProgressWidget>();
         var items = new StarProgressWidget.StarItem[3];
         for (var i = 0; i < 3; i++)

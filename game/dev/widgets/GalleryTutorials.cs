@@ -34,7 +34,7 @@ public static class GalleryTutorials
         var x = (column - 1) * (PanelWidth + 25f);
         var panel = GalleryUi.Panel(card.BodyEntity, $"{label} Panel", GalleryUi.Well, new Vector2(x, 0f), new Vector2(PanelWidth, PanelHeight), radius: 32);
         GalleryUi.Label(panel.Entity, "Label", label, 34f, GalleryUi.Muted, new Vector2(0f, -PanelHeight * 0.5f + 34f), new Vector2(PanelWidth, 50f), bold: false);
-        var stage = GalleryUi.Group(panel.Entity, "Stage", new Vector2(0.5f), origin, new Vector2(10f, 10f));
+        var stage = UiLayout.Group(panel.Entity, "Stage", new Vector2(0.5f), origin, new Vector2(10f, 10f));
         var widget = stage.Entity.AddComponent<T>();
         var ring = GalleryUi.Picture(stage.Entity, "Ring", UiSprites.Ring, Palette.Teal, Vector2.Zero, new Vector2(76f, 76f));
         var hand = GalleryUi.Picture(stage.Entity, "Hand", UiSprites.PointingHand, Color.White, Vector2.Zero, new Vector2(124f, 124f));

@@ -17,24 +17,9 @@ public static class GalleryUi
     /// <summary>A rectangle anchored at one point of its parent, with a component of type T.</summary>
     public static T Place<T>(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Component, new()
     {
-        var entity = parent.CreateChild(name);
-        var rect = entity.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor, anchor);
+        var rect = UiLayout.Group(parent, name, anchor, position, size);
         rect.Pivot = pivot ?? new Vector2(0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return entity.AddComponent<T>();
-    }
-
-    /// <summary>An empty rectangle to group things under.</summary>
-    public static RectTransform Group(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var entity = parent.CreateChild(name);
-        var rect = entity.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor, anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
+        return rect.Entity.AddComponent<T>();
     }
 
     /// <summary>An image that takes no rays: a sprite (sliced when it has borders) or a plain colour.</summary>

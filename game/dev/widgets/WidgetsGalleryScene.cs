@@ -34,7 +34,7 @@ public static class WidgetsGalleryScene
         viewport.RectTransform.Stretch(top: HeaderHeight);
         viewport.Color = Color.Clear;
         viewport.Entity.AddComponent<RectMask>();
-        var content = GalleryUi.Group(viewport.Entity, "Page", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(GalleryPage.Width, 100f));
+        var content = UiLayout.Group(viewport.Entity, "Page", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(GalleryPage.Width, 100f));
         content.Pivot = new Vector2(0.5f, 1f);
         var page = new GalleryPage(content);
         var autoplay = new Entity("Gallery Autoplay").AddComponent<GalleryAutoplay>();

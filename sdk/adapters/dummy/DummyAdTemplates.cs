@@ -17,7 +17,7 @@ public static class DummyAdTemplates
     {
         var root = SdkUi.Root("Dummy Banner Ad", SdkTemplates.AdSortingOrder);
         var banner = root.AddComponent<DummyBannerAd>();
-        var background = SdkUi.Place<Image>(root, "Background", _bottom, Vector2.Zero, new Vector2(1080f, 150f));
+        var background = UiLayout.Place<Image>(root, "Background", _bottom, Vector2.Zero, new Vector2(1080f, 150f));
         background.RectTransform.Pivot = new Vector2(0.5f, 0f);
         background.Color = SdkUi.Yellow;
         SdkUi.Label(background.Entity, "Label", "BANNER AD", 60f, SdkUi.Ink, _centre, new Vector2(0f, 14f), new Vector2(900f, 80f));

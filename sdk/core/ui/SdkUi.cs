@@ -38,7 +38,7 @@ public static class SdkUi
 
     public static Image Panel(Entity parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, int radius = 56)
     {
-        var image = Place<Image>(parent, name, anchor, position, size);
+        var image = UiLayout.Place<Image>(parent, name, anchor, position, size);
         image.Sprite = UiSprites.RoundedRectangle(radius);
         image.Type = ImageType.Sliced;
         image.Color = color;
@@ -47,7 +47,7 @@ public static class SdkUi
 
     public static Text Label(Entity parent, string name, string value, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 box)
     {
-        var text = Place<Text>(parent, name, anchor, position, box);
+        var text = UiLayout.Place<Text>(parent, name, anchor, position, box);
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color;
@@ -65,15 +65,5 @@ public static class SdkUi
         button.TargetGraphic = image;
         Label(image.Entity, name + " Label", label, fontSize, labelColor, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24f, 12f));
         return button;
-    }
-
-    public static T Place<T>(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var entity = parent.CreateChild(name);
-        var rect = entity.AddComponent<RectTransform>();
-        rect.SetAnchors(anchor, anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return entity.AddComponent<T>();
     }
 }
