@@ -79,6 +79,7 @@ public static class GameScene
         if (options.Recording is not null)
         {
             RecordingSetup.Place();
+            RecordingSetup.GoStraightIntoPlay(gameManager, ui.LoadingPanel);
         }
 
         return options.Autoplay ? AutoplayMenus.Add(scene.World, gameManager, ui, levelManager) : null;

@@ -1,5 +1,6 @@
 using Popbeam.Engine;
 using Tessaron.Creative.VideoRecording;
+using Tessaron.MarketingSDK.Core;
 
 /// <summary>
 /// The recording mode for a run with <c>--recording FILE</c>: the file becomes the settings asset, the mode's
@@ -18,6 +19,15 @@ public static class RecordingSetup
 
         world.Assets.Register(CreativeVideoRecording.SettingsAssetName, settings);
         RecordingTemplates.Register();
+
+        // The consent panel and the placeholder ads come up after the game's UI is hidden, so they would be
+        // in the video; an advert shows the game alone.
+        if (world.Assets.Load<Settings>(MarketingSDK.SettingsAssetName) is { } sdk)
+        {
+            sdk.DiscardConsentPanel = true;
+            sdk.ShowDummyAds = false;
+        }
+
         return true;
     }
 
@@ -28,4 +38,29 @@ public static class RecordingSetup
 
     /// <summary>Places the controller in the scene being built, with the game's icon for its end card.</summary>
     public static void Place() => new Entity("Creative Video Recording").AddComponent<CreativeVideoRecording>().gameIcon = RecordingArt.GameIcon;
+
+    /// <summary>
+    /// An advert opens on the game in play: the loading screen's timed waits (nothing is loaded meanwhile)
+    /// and the menu (hidden, or of no use in a video) are passed at once, also after each finished level.
+    /// </summary>
+    public static void GoStraightIntoPlay(GameManager gameManager, LoadingPanel loadingPanel)
+    {
+        loadingPanel.loadingDuration = 0f;
+        loadingPanel.extendedDuration = 0f;
+        gameManager.Entity.AddComponent<MenuSkipper>().gameManager = gameManager;
+    }
+
+    /// <summary>Starts the prepared level as soon as the game waits in its menu.</summary>
+    private sealed class MenuSkipper : Component
+    {
+        public GameManager? gameManager;
+
+        protected override void Update()
+        {
+            if (gameManager!.CurrentGameState == GameState.Menu)
+            {
+                gameManager.StartGameplay();
+            }
+        }
+    }
 }

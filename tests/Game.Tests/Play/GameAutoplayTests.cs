@@ -96,7 +96,7 @@ public sealed partial class GameAutoplayTests
     }
 
     /// <summary>The consent lookup goes to the test's server; anything else the SDK might send is refused on the loopback address.</summary>
-    private static void KeepOnTheMachine(Settings settings, string geoUrl)
+    internal static void KeepOnTheMachine(Settings settings, string geoUrl)
     {
         settings.CheckIpUrl = geoUrl;
         settings.GameAnalyticsUrl = settings.FacebookGraphUrl = settings.AdjustUrl = GeoServer.RefusedUrl;
