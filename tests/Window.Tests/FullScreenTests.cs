@@ -29,15 +29,12 @@ public sealed class FullScreenTests
             game=$!
             for _ in $(seq 1 300); do grep -q 'showcase ready' "$log" 2>/dev/null && break; sleep 0.1; done
             window=$(xdotool search --sync --name '^Popbeam$' | head -n 1)
-            # Held for a moment so the key is down when a frame reads it; retried only once the log has had time to say so.
+            # One bare tap each, never repeated: pressed and released at once, it falls within one poll.
             press() {
-              for _ in $(seq 1 5); do
-                [ "$(grep -c 'full screen' "$log")" -ge "$1" ] && return 0
-                xdotool mousemove --window "$window" 100 100
-                sleep 0.2
-                xdotool keydown F11; sleep 0.15; xdotool keyup F11
-                for _ in $(seq 1 30); do [ "$(grep -c 'full screen' "$log")" -ge "$1" ] && break; sleep 0.1; done
-              done
+              xdotool mousemove --window "$window" 100 100
+              sleep 0.2
+              xdotool key F11
+              for _ in $(seq 1 50); do [ "$(grep -c 'full screen' "$log")" -ge "$1" ] && break; sleep 0.1; done
             }
             for n in $(seq 1 {{presses}}); do press "$n"; sleep 0.5; done
             wait $game

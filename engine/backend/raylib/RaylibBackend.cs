@@ -48,7 +48,9 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
             _served.Add(world);
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        // From the input the last frame derived: it also holds a key pressed and released within one poll
+        // (raylib's own pressed test misses those), and it comes before this frame takes the window's size.
+        if (world.Input.RawKeyDown(Key.F11))
         {
             RL.ToggleFullscreen();
             Log.Info(RL.IsWindowFullscreen() ? "full screen on" : "full screen off");
