@@ -7,7 +7,8 @@ namespace Popbeam.Benchmarks;
 /// What the developer's tools cost a frame of level 6 (played a few seconds in): the keys read with the
 /// console and overlay closed and with the console open and idle, the overlay's figures measured while it
 /// is open (a walk over every entity and body), a log line reaching the console, the camera shake put on
-/// and taken off around a frame's drawing, and a GUI pass of two labels and two buttons.
+/// and taken off around a frame's drawing, a GUI pass of two labels and two buttons, and the frame's input
+/// read with and without the pass's panel capturing the pointer.
 /// </summary>
 [MemoryDiagnoser]
 public class DebugToolsBenchmarks
@@ -29,6 +30,13 @@ public class DebugToolsBenchmarks
 
         _gui = new Entity("Gui").AddComponent<Gui>();
         _world.Step(1f / 60f);
+        _world.ImmediateGui.Run(new Rect(20f, 0f, 500f, 700f), 22f, 10f, 8f);
+
+        // The mouse held on the panel: each read tests it against the capture area.
+        var mouse = new ScriptedInput();
+        mouse.Press(_world.ImmediateGui.Panel.Center);
+        _world.Input.Source = mouse;
+        _world.Input.Overlay = null;
         _world.Log.AddSink(new Discard());
     }
 
@@ -74,6 +82,22 @@ public class DebugToolsBenchmarks
     {
         _world.ImmediateGui.Run(new Rect(20f, 0f, 500f, 700f), 22f, 10f);
         return _gui.Clicks;
+    }
+
+    [Benchmark(Description = "input read, no capture area")]
+    public bool InputRead()
+    {
+        _world.Input.PointerCaptureArea = default;
+        _world.Input.BeginFrame();
+        return _world.Input.GetMouseButton(0);
+    }
+
+    [Benchmark(Description = "input read, the GUI panel capturing the pointer")]
+    public bool InputReadCaptured()
+    {
+        _world.Input.PointerCaptureArea = _world.ImmediateGui.Panel;
+        _world.Input.BeginFrame();
+        return _world.Input.GetMouseButton(0);
     }
 
     /// <summary>A sink, so lines are formatted and reach the console as in the game.</summary>

@@ -11,6 +11,9 @@ public sealed partial class World
     /// <summary>The backquote console: the latest log lines and a command line; it has the keyboard while open.</summary>
     public DebugConsoleState DebugConsole { get; private set; } = null!;
 
+    /// <summary>Before input is read: the GUI pass's panel, as the open overlay last drew it, keeps the presses made on it from the game.</summary>
+    private void CapturePointerForTools() => Input.PointerCaptureArea = DebugOverlay.IsOpen ? ImmediateGui.Panel : default;
+
     /// <summary>Right after input is read, before anything of the game sees it.</summary>
     private void ReadDebugKeys()
     {

@@ -189,6 +189,7 @@ public sealed partial class World : IDisposable
     {
         MakeCurrent();
         Backend?.PollInput(this);
+        CapturePointerForTools();
         Input.BeginFrame();
         Clock.BeginFrame(unscaledDelta);
         ReadDebugKeys();

@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly bool[] _buttons = new bool[InputFrame.ButtonCount];
     private readonly bool[] _buttonsBefore = new bool[InputFrame.ButtonCount];
     private readonly bool[] _buttonsDown = new bool[InputFrame.ButtonCount];
+    private readonly bool[] _buttonsTaken = new bool[InputFrame.ButtonCount];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
@@ -49,6 +50,13 @@ public sealed class InputState
     /// </summary>
     public bool KeyboardCaptured { get; private set; }
 
+    /// <summary>
+    /// A tool's panel on screen (the debug overlay's GUI pass), in screen pixels; none while its width is 0.
+    /// A mouse button pressed over it belongs to the tool until released: for everyone else it stays up and
+    /// the mouse makes no touch, as a click on the UI does not reach the game.
+    /// </summary>
+    internal Rect PointerCaptureArea { get; set; }
+
     /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
     public Vector2 MousePosition { get; private set; }
 
@@ -61,11 +69,11 @@ public sealed class InputState
     /// <summary>Touch <paramref name="index"/> of this frame; a finger keeps its index from the frame it began until it ends.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
-    public bool GetMouseButton(int button) => _buttons[CheckButton(button)];
+    public bool GetMouseButton(int button) => !_buttonsTaken[CheckButton(button)] && _buttons[button];
 
-    public bool GetMouseButtonDown(int button) => _buttonsDown[CheckButton(button)];
+    public bool GetMouseButtonDown(int button) => !_buttonsTaken[CheckButton(button)] && _buttonsDown[button];
 
-    public bool GetMouseButtonUp(int button) => !_buttons[CheckButton(button)] && _buttonsBefore[button];
+    public bool GetMouseButtonUp(int button) => !_buttonsTaken[CheckButton(button)] && RawMouseButtonUp(button);
 
     public bool GetKey(Key key) => !Taken(key) && RawKey(key);
 
@@ -91,6 +99,13 @@ public sealed class InputState
     internal bool RawKey(Key key) => _keys[(int)key];
 
     internal bool RawKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>The mouse buttons as the devices report them, also while a tool has them (for that tool).</summary>
+    internal bool RawMouseButton(int button) => _buttons[button];
+
+    internal bool RawMouseButtonDown(int button) => _buttonsDown[button];
+
+    internal bool RawMouseButtonUp(int button) => !_buttons[button] && _buttonsBefore[button];
 
     /// <summary>Gives the keyboard to a tool or back; keys held meanwhile are kept from the game until released.</summary>
     internal void CaptureKeyboard(bool captured)
@@ -140,6 +155,7 @@ public sealed class InputState
         MousePosition = _frame.PointerPosition;
         MouseScrollDelta = _frame.ScrollDelta;
         MousePresent = _frame.PointerPresent;
+        TakeButtonsOverCaptureArea();
 
         _touches.Clear();
 
@@ -163,6 +179,16 @@ public sealed class InputState
         {
             held[i] = reported[i] || pressed[i];
             down[i] = pressed[i] || (held[i] && !before[i]);
+        }
+    }
+
+    /// <summary>A press over the capture area is taken; a taken button is given back once its release has had its frame.</summary>
+    private void TakeButtonsOverCaptureArea()
+    {
+        var over = MousePresent && PointerCaptureArea.Width > 0f && PointerCaptureArea.Contains(MousePosition);
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            _buttonsTaken[i] = (_buttonsTaken[i] && (_buttons[i] || _buttonsBefore[i])) || (over && _buttonsDown[i]);
         }
     }
 
@@ -234,10 +260,10 @@ public sealed class InputState
 
     private void BuildMouseTouch(bool wasReal)
     {
-        var held = _buttons[0];
+        var held = _buttons[0] && !_buttonsTaken[0];
 
         // A button held since the real touches ended has no began frame of its own: it starts now.
-        var wasHeld = _buttonsBefore[0] && !wasReal;
+        var wasHeld = _buttonsBefore[0] && !wasReal && !_buttonsTaken[0];
         if (!held && !wasHeld)
         {
             return;

@@ -21,13 +21,14 @@ internal sealed class ImmediateGuiPainter
         var margin = OverlayStyle.Margin(text.Size);
         var inner = new Rect(2f * margin, 0f, width - (4f * margin), height - top - margin);
         var gui = world.ImmediateGui;
-        gui.Run(inner, text.LineHeight, text.CharWidth);
+        gui.Run(inner, text.LineHeight, text.CharWidth, margin);
         if (gui.Items.Count == 0)
         {
             return;
         }
 
-        DebugOverlayPainter.DrawPanel(margin, top, width - (2f * margin), height - gui.Bottom - top + margin);
+        var panel = gui.Panel;
+        DebugOverlayPainter.DrawPanel(panel.X, height - panel.YMax, panel.Width, panel.Height);
         for (var i = 0; i < gui.Items.Count; i++)
         {
             var item = gui.Items[i];
