@@ -42,7 +42,7 @@ public static class GameScene
         var gameManager = new Entity("GameManager").AddComponent<GameManager>();
         var rehearsal = gameManager.Entity.AddComponent<LoadingRehearsal>();
         rehearsal.gameManager = gameManager;
-        rehearsal.level = Rehearsal.Choose(catalog);
+        rehearsal.catalog = catalog;
         var ui = GameUiBuilder.Build(gameManager);
         new Entity("InputHandler").AddComponent<InputHandler>();
         EffectManagersBuilder.Create();

@@ -10,7 +10,8 @@ public class LoadingRehearsal : Component
     public static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(6);
 
     public GameManager? gameManager;
-    public LevelData? level;
+    /// <summary>The levels to choose the rehearsed one from (in the second frame, to keep the first one quick); null rehearses nothing.</summary>
+    public LevelCatalog? catalog;
 
     private Rehearsal? _rehearsal;
     private bool _firstFrameShown;
@@ -20,7 +21,7 @@ public class LoadingRehearsal : Component
 
     protected override void Update()
     {
-        if (level is null || gameManager is not { CurrentGameState: GameState.Loading })
+        if (catalog is null || gameManager is not { CurrentGameState: GameState.Loading })
         {
             Finish();
             return;
@@ -34,7 +35,17 @@ public class LoadingRehearsal : Component
 
         try
         {
-            _rehearsal ??= Rehearsal.Start(Entity.World, level);
+            if (_rehearsal is null)
+            {
+                if (Rehearsal.Choose(catalog) is not { } level)
+                {
+                    Finish();
+                    return;
+                }
+
+                _rehearsal = Rehearsal.Start(Entity.World, level);
+            }
+
             if (_rehearsal.Advance(Budget))
             {
                 Finish();

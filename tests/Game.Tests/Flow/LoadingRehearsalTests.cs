@@ -46,7 +46,7 @@ public sealed class LoadingRehearsalTests
         var rehearsal = game.One<LoadingRehearsal>();
         if (!rehearse)
         {
-            rehearsal.level = null;
+            rehearsal.catalog = null;
         }
 
         Assert.True(game.StepUntil(() => game.State == GameState.Menu, game.Ui.loadingPanel!.loadingDuration + 0.1f), $"still {game.State} when loading should have ended");
