@@ -75,7 +75,7 @@ public sealed class Rehearsal : IDisposable
         }
         catch
         {
-            world.Dispose();
+            Close(world);
             throw;
         }
         finally
@@ -122,9 +122,16 @@ public sealed class Rehearsal : IDisposable
     public void Dispose()
     {
         var kept = Kept.Take();
-        _world.Dispose();
+        Close(_world);
         kept.Restore();
         _shown.MakeCurrent();
+    }
+
+    /// <summary>Disposes the rehearsal world as the current one, so what its components do on the way out stays in it.</summary>
+    private static void Close(World world)
+    {
+        world.MakeCurrent();
+        world.Dispose();
     }
 
     private static LevelRunner Build(World world, LevelData level)
