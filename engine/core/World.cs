@@ -187,6 +187,24 @@ public sealed partial class World : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds (see the class summary for the order).</summary>
     public void Step(float unscaledDelta)
     {
+        if (!BeginFrameChanges())
+        {
+            StepFrame(unscaledDelta);
+            return;
+        }
+
+        try
+        {
+            StepFrame(unscaledDelta);
+        }
+        finally
+        {
+            EndFrameChanges();
+        }
+    }
+
+    private void StepFrame(float unscaledDelta)
+    {
         MakeCurrent();
         Backend?.PollInput(this);
         CapturePointerForTools();

@@ -8,7 +8,7 @@ namespace Popbeam.Engine.Tests.Core;
 public sealed class ChangeCountTests
 {
     public static TheoryData<string> Changes =>
-        ["new entity", "copy of a template", "switched off", "switched on", "component added", "entity destroyed", "component destroyed", "routine started", "tween started"];
+        ["new entity", "copy of a template", "switched off", "switched on", "component added", "entity destroyed", "component destroyed", "routine started", "tween started", "another world stepped", "another world disposed"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -17,6 +17,12 @@ public sealed class ChangeCountTests
         using var test = new TestWorld();
         var (host, spare) = Scene(test);
         var template = Entity.CreateDetached("Template");
+
+        // A world of its own, with one entity whose start call has run, as a level played unseen has.
+        var other = new World();
+        other.LoadScene("Other", _ => new Entity("Other").AddComponent<Recorder>());
+        other.Step(1f / 60f);
+        test.World.MakeCurrent();
         test.Step(3);
         var before = test.World.ChangeCount;
 
@@ -34,6 +40,8 @@ public sealed class ChangeCountTests
                 case "component destroyed": Component.Destroy(spare.GetComponent<Recorder>()!); break;
                 case "routine started": host.StartRoutine(host.Waiting(null, "wait", times: 5)); break;
                 case "tween started": Tween.Float(0f, 1f, 1f, static _ => { }); break;
+                case "another world stepped": other.Step(1f / 60f); test.World.MakeCurrent(); break;
+                case "another world disposed": other.Dispose(); break;
             }
         };
         if (change == "switched on")
@@ -43,6 +51,10 @@ public sealed class ChangeCountTests
         }
 
         test.Step();
+        if (change != "another world disposed")
+        {
+            other.Dispose();
+        }
 
         Assert.True(test.World.ChangeCount > before, $"'{change}' is counted");
     }

@@ -19,7 +19,9 @@ public sealed class LoadingRehearsalTests
         Assert.True(with.Result.Won >= 1, "the bot won the rehearsed level, so its end and its rebuild were played");
         Assert.Equal(without.MenuFrame, with.MenuFrame);
         Assert.Equal(without.Entities, with.Entities);
-        Assert.Equal(without.Changes, with.Changes);
+
+        // The rehearsal's frames are loading work in the game's frames, so they are not steady ones.
+        Assert.True(with.Changes > without.Changes, $"the rehearsal's frames counted as changes ({with.Changes} with it, {without.Changes} without)");
         Assert.Equal(without.NextRandom, with.NextRandom);
         Assert.Equal(without.Log, with.Log);
         Assert.Equal(without.StoredKeys, with.StoredKeys);
