@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
     private readonly List<CharacterJoint> _joints = [];
     private bool _jointsWaiting;
 
+    /// <summary>Members joined or left since the last step, perhaps through a query in an earlier frame.</summary>
+    private bool _membersChangedSinceStep;
+
     // Copies made ahead and not yet joined: the lists get room for them when they are made, not when they join.
     private int _reservedBodies;
     private int _reservedShapes;
@@ -68,6 +71,7 @@ public sealed partial class PhysicsWorld
             // Bodies joining or leaving the simulation make the frame an event frame, as entities coming and going do.
             _followedLayers = 0;
             _owner.CountChange();
+            _membersChangedSinceStep = true;
         }
 
         if (_queuedBodies.Count > 0)

@@ -89,6 +89,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // The first step with new members sizes the simulation's buffers for them: it is their frame too.
+        if (_membersChangedSinceStep)
+        {
+            _membersChangedSinceStep = false;
+            _owner.CountChange();
+        }
+
         FollowForStep(deltaTime);
         CatchAroundDynamics(deltaTime);
         BeginTriggerStep();

@@ -60,6 +60,29 @@ public sealed class ChangeCountTests
     }
 
     [Fact]
+    public void The_physics_step_after_a_query_let_a_collider_join_changes_the_count()
+    {
+        // One physics step a frame; the query in the frame that adds the collider brings it into the simulation.
+        using var test = new TestWorld(delta: 0.02f);
+        var (host, spare) = Scene(test);
+        test.Step(3);
+        host.OnUpdateHook = self =>
+        {
+            self.OnUpdateHook = null;
+            spare.AddComponent<BoxCollider>();
+            Engine.Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY));
+        };
+        test.Step();
+        var before = test.World.ChangeCount;
+
+        test.Step();
+        Assert.True(test.World.ChangeCount > before, "the first step with the collider is counted");
+        before = test.World.ChangeCount;
+        test.Step(3);
+        Assert.Equal(before, test.World.ChangeCount);
+    }
+
+    [Fact]
     public void The_frame_after_a_component_is_made_changes_the_count_only_when_it_has_a_start_call_of_its_own()
     {
         using var test = new TestWorld();
