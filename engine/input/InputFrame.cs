@@ -15,11 +15,14 @@ public sealed class InputFrame
     /// <summary>Characters typed within one read that are kept; more are dropped.</summary>
     public const int TypedCapacity = 64;
 
+    /// <summary>Fingers the touch lists have room for from the start, so a first touch in play does not grow them.</summary>
+    internal const int TouchRoom = 10;
+
     internal readonly bool[] Buttons = new bool[ButtonCount];
     internal readonly bool[] Keys = new bool[InputState.KeyCount];
     internal readonly bool[] ButtonPresses = new bool[ButtonCount];
     internal readonly bool[] KeyPresses = new bool[InputState.KeyCount];
-    internal readonly List<(int FingerId, Vector2 Position)> Touches = [];
+    internal readonly List<(int FingerId, Vector2 Position)> Touches = new(TouchRoom);
     internal readonly char[] Typed = new char[TypedCapacity];
     internal int TypedCount;
 

@@ -29,8 +29,8 @@ public sealed class InputState
     private readonly bool[] _keysTaken = new bool[KeyCount];
     private readonly char[] _typed = new char[InputFrame.TypedCapacity];
     private int _typedCount;
-    private readonly List<Touch> _touches = [];
-    private readonly List<Touch> _touchesBefore = [];
+    private readonly List<Touch> _touches = new(InputFrame.TouchRoom);
+    private readonly List<Touch> _touchesBefore = new(InputFrame.TouchRoom);
     private Vector2 _pointerBefore;
     private bool _realTouches;
 
