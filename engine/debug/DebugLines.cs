@@ -11,7 +11,9 @@ namespace Popbeam.Engine;
 public sealed class DebugLines
 {
     private readonly Clock _clock;
-    private readonly List<DebugLine> _lines = [];
+    // Room for what a frame of play draws (the touch joystick's two circles are 64 lines), so the first
+    // drag of a game does not grow the list in a frame where nothing else happens.
+    private readonly List<DebugLine> _lines = new(256);
 
     internal DebugLines(Clock clock) => _clock = clock;
 
