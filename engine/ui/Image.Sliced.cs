@@ -20,6 +20,9 @@ public partial class Image
         Span<float> y = [rect.YMin, rect.YMin + border.Y, rect.YMax - border.W, rect.YMax];
         Span<float> u = [px.XMin / texture.Width, (px.XMin + sprite.Border.X) / texture.Width, (px.XMax - sprite.Border.Z) / texture.Width, px.XMax / texture.Width];
         Span<float> v = [px.YMin / texture.Height, (px.YMin + sprite.Border.Y) / texture.Height, (px.YMax - sprite.Border.W) / texture.Height, px.YMax / texture.Height];
+
+        // Room for all nine parts: a slice left out at this size may appear when the rectangle grows.
+        mesh.Reserve(mesh.Count + (9 * 6));
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)

@@ -28,6 +28,15 @@ public sealed class UIMesh
 
     public void Clear() => Count = 0;
 
+    /// <summary>Makes room for <paramref name="vertices"/> vertices in all, so building up to that many allocates nothing.</summary>
+    public void Reserve(int vertices)
+    {
+        if (vertices > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, vertices);
+        }
+    }
+
     /// <summary>The rectangle around every vertex's position (an empty one at the origin for no vertices).</summary>
     public Rect ComputeBounds()
     {

@@ -39,6 +39,9 @@ public sealed class UIParticleRenderer : Graphic
     protected override void OnPopulateMesh(UIMesh mesh)
     {
         var system = ParticleSystem;
+
+        // Room for the most particles the system can have, made on the first build rather than the first burst.
+        mesh.Reserve(system is null ? 0 : system.Main.MaxParticles * 6);
         _builtParticles = system is { ParticleCount: > 0 };
         if (!_builtParticles)
         {
