@@ -69,7 +69,7 @@ public sealed partial class MarketingSDK
         }
 
         manager.Initialize(dataSharable, IsFirstSession, FirstSessionDateTime);
-        manager.OnShowUserMessage += Manager_OnShowUserMessage;
+        manager.OnShowUserMessage += _showUserMessage;
     }
 
     private static bool IsDataSharable(ConsentStatus status) => status is ConsentStatus.NotRequired or ConsentStatus.Accepted;

@@ -33,8 +33,12 @@ public sealed partial class MarketingSDK : Component
     private static World? _sdkSettingsWorld;
 
     private readonly List<ManagerBase> _allManagers = [];
+    private readonly Action<string> _showUserMessage;
 
     static MarketingSDK() => PlatformTypes.Register();
+
+    // Made with the SDK: a manager that starts late in play subscribes without making a delegate then.
+    public MarketingSDK() => _showUserMessage = Manager_OnShowUserMessage;
 
     private AdManager? _adManager;
     private AppTrackingManager? _appTrackingManager;
