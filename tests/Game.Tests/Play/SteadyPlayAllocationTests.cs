@@ -1,10 +1,11 @@
 using Popbeam.Engine;
 using Popbeam.Engine.Testing;
 using Popbeam.Game.Tests.Flow;
+using Tessaron.MarketingSDK.Core;
 
 namespace Popbeam.Game.Tests.Play;
 
-/// <summary>The largest level played by the bot, and the game waiting in its menu, allocate nothing in the frames where nothing happens.</summary>
+/// <summary>The largest level played by the bot, the whole game around it, and the game waiting in its menu allocate nothing in the frames where nothing happens.</summary>
 [Collection("World")]
 public sealed class SteadyPlayAllocationTests
 {
@@ -47,6 +48,59 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.Contains(test.LogCapture.Entries, e => e.Message == "level 6 won");
         Assert.True(steady > PlayFrames / 2, $"only {steady} of {PlayFrames} frames were steady");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating.Take(20))}");
+    }
+
+    /// <summary>The bot takes level 6 about 3,300 frames from the first one, loading and menu included.</summary>
+    private const int GameFrames = 6000;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_playing_the_game_through_a_level_into_the_next_allocates_nothing_in_frames_where_nothing_comes_or_goes(bool consentAsked)
+    {
+        // Asked for consent, the SDK puts its panel up before the menu and the bot accepts it.
+        using var geo = consentAsked ? new GeoServer(200, """{"countryCode":"DE"}""") : null;
+        using var game = new GameWorld(
+            new GameOptions { Autoplay = true, Level = 6 },
+            geo is null ? null : _ => GameAutoplayTests.KeepOnTheMachine(MarketingSDK.Settings!, geo.Url),
+            reachability: consentAsked ? NetworkReachability.Reachable : NetworkReachability.NotReachable,
+            sdkLog: Tessaron.MarketingSDK.Core.LogLevel.Error);
+        var world = game.World;
+        var levelsStarted = 0;
+        world.Log.OnEntry += entry => levelsStarted += entry.Message.EndsWith(" started", StringComparison.Ordinal) ? 1 : 0;
+
+        // From the first frame: loading, the menu, level 6, its success screen and a second into the next level.
+        var steady = 0;
+        var allocating = new List<string>();
+        var frame = 0;
+        var nextLevelFrames = 0;
+        for (; frame < GameFrames && nextLevelFrames < 60; frame++)
+        {
+            var changes = world.ChangeCount;
+            var start = ManagedAllocations.ForCurrentThread();
+            world.Step(FrameDelta);
+            var allocated = ManagedAllocations.ForCurrentThread() - start;
+            if (world.ChangeCount == changes)
+            {
+                steady++;
+                if (allocated != 0)
+                {
+                    allocating.Add($"frame {frame} ({game.State}): {allocated} B");
+                }
+            }
+
+            nextLevelFrames += levelsStarted > 1 ? 1 : 0;
+        }
+
+        Assert.True(nextLevelFrames == 60, $"the next level had not started after {frame} frames (state {game.State})");
+        Assert.Contains(game.Test.LogCapture.Entries, e => e.Message == "level 6 won");
+        if (consentAsked)
+        {
+            Assert.Equal(ConsentStatus.Accepted, MarketingSDK.GDPRController!.GDPRConsentStatus);
+        }
+
+        Assert.True(steady > frame / 2, $"only {steady} of {frame} frames were steady");
         Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating.Take(20))}");
     }
 
