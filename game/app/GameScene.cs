@@ -16,7 +16,7 @@ public static class GameScene
     {
         var managers = new List<LevelManager>();
         scene.FindComponents(true, managers);
-        return managers.Any(m => m.levels.Count > 0);
+        return managers.Any(m => m.TemplateCount > 0);
     }
 
     /// <summary>Builds the scene; with <see cref="GameOptions.Autoplay"/>, returns the bot's hand on the screens.</summary>
@@ -48,10 +48,11 @@ public static class GameScene
         EffectManagersBuilder.Create();
         gameManager.dynamicSettings = new Entity("DynamicSettings").AddComponent<DynamicSettings>();
         var levelManager = new Entity("LevelManager").AddComponent<LevelManager>();
+        rehearsal.levelManager = levelManager;
+        // Built over the loading screen's first frames, not here: the first frame comes at once.
         foreach (var file in catalog.Files.Where(f => f.IsPlayable))
         {
-            levelManager.levels.Add(LevelBuilder.Build(file.Level!, options.Seed).GetComponent<Level>()!);
-            levelManager.levelNumbers.Add(file.Number!.Value);
+            levelManager.AddTemplateLater(file.Number!.Value, () => LevelBuilder.Build(file.Level!, options.Seed).GetComponent<Level>()!);
         }
 
         // A level asked for by number is the first one played, whatever the stored progress says.

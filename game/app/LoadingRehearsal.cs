@@ -2,7 +2,8 @@ using Popbeam.Engine;
 
 /// <summary>
 /// Plays a <see cref="Rehearsal"/> while the game is loading, a few milliseconds of each frame from the second
-/// on (the first frame comes as soon as it can), and ends it when loading ends, done or not.
+/// on (the first frame comes as soon as it can) once the level templates are built, and ends it when loading
+/// ends, done or not.
 /// </summary>
 public class LoadingRehearsal : Component
 {
@@ -12,6 +13,8 @@ public class LoadingRehearsal : Component
     public GameManager? gameManager;
     /// <summary>The levels to choose the rehearsed one from (in the second frame, to keep the first one quick); null rehearses nothing.</summary>
     public LevelCatalog? catalog;
+    /// <summary>Builds its templates in the same loading frames; they come first, as the menu needs them.</summary>
+    public LevelManager? levelManager;
 
     private Rehearsal? _rehearsal;
     private bool _firstFrameShown;
@@ -30,6 +33,11 @@ public class LoadingRehearsal : Component
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;
+            return;
+        }
+
+        if (levelManager is { UnbuiltTemplates: > 0 })
+        {
             return;
         }
 

@@ -3,6 +3,8 @@ using Popbeam.Engine;
 /// <summary>
 /// Owns the level templates and the one live level: each <see cref="CreateLevel"/> destroys the previous
 /// level and makes a fresh copy of the template the count of won levels picks, cycling through the list.
+/// Templates added with <see cref="AddTemplateLater"/> are built one a frame from the second frame on, so the
+/// first frame comes at once; the first level asked for builds whatever is still missing.
 /// </summary>
 public class LevelManager : Component
 {
@@ -16,8 +18,16 @@ public class LevelManager : Component
 
     public Level? activeLevel;
 
+    private readonly Queue<Func<Level>> _unbuilt = new();
+    private bool _firstFrameShown;
     private int _pinnedIndex = -1;
     private int _pinnedAtCount;
+
+    /// <summary>Templates added but not built yet.</summary>
+    public int UnbuiltTemplates => _unbuilt.Count;
+
+    /// <summary>Templates built and still to build, in the order of <see cref="levelNumbers"/>.</summary>
+    public int TemplateCount => levels.Count + _unbuilt.Count;
 
     /// <summary>Levels made so far, the first one included.</summary>
     public int Builds { get; private set; }
@@ -28,8 +38,35 @@ public class LevelManager : Component
     /// <summary>The level file number of <see cref="activeLevel"/>; 0 before the first level.</summary>
     public int ActiveLevelNumber => ActiveTemplateIndex >= 0 && ActiveTemplateIndex < levelNumbers.Count ? levelNumbers[ActiveTemplateIndex] : ActiveTemplateIndex + 1;
 
+    /// <summary>Adds the template of level file <paramref name="levelNumber"/>, made by <paramref name="build"/> when its turn comes.</summary>
+    public void AddTemplateLater(int levelNumber, Func<Level> build)
+    {
+        levelNumbers.Add(levelNumber);
+        _unbuilt.Enqueue(build);
+    }
+
+    /// <summary>Builds every template still missing, in the order they were added.</summary>
+    private void BuildAllTemplates()
+    {
+        while (BuildNextTemplate())
+        {
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            return;
+        }
+
+        BuildNextTemplate();
+    }
+
     public void CreateLevel()
     {
+        BuildAllTemplates();
         if (activeLevel is { IsDestroyed: false })
         {
             activeLevel.Entity.Destroy();
@@ -58,7 +95,7 @@ public class LevelManager : Component
     public void PinTemplate(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, levels.Count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TemplateCount);
         _pinnedIndex = index;
         _pinnedAtCount = Prefs.GetInt(LevelCountKey, 0);
     }
@@ -82,5 +119,18 @@ public class LevelManager : Component
         }
 
         return count % levels.Count;
+    }
+
+    private bool BuildNextTemplate()
+    {
+        if (!_unbuilt.TryPeek(out var build))
+        {
+            return false;
+        }
+
+        // Taken off the queue only once built, so a template that fails to build is not silently missing.
+        levels.Add(build());
+        _unbuilt.Dequeue();
+        return true;
     }
 }

@@ -14,10 +14,9 @@ public sealed class LevelChoiceTests
     public void The_count_of_won_levels_picks_the_template_cycling_through_the_list(int wonLevels, int template)
     {
         using var game = new GameWorld(prepare: world => world.Prefs.SetInt(LevelManager.LevelCountKey, wonLevels));
-        Assert.Equal(6, game.Levels.levels.Count);
-
         game.LoadToMenu();
 
+        Assert.Equal(6, game.Levels.levels.Count);
         Assert.Equal(template, game.Levels.ActiveTemplateIndex);
         Assert.Equal(template + 1, game.Levels.ActiveLevelNumber);
     }
