@@ -30,13 +30,7 @@ public sealed class SteadyPlayAllocationTests
         var allocating = new List<string>();
         for (var frame = 0; frame < PlayFrames; frame++)
         {
-            var changes = world.ChangeCount;
-            var start = ManagedAllocations.ForCurrentThread();
-            world.Step(FrameDelta);
-            var allocated = ManagedAllocations.ForCurrentThread() - start;
-
-            // A frame in which anything came or went (a kill, a body joining, an entity, routine or tween) is an event.
-            if (world.ChangeCount == changes)
+            if (StepSteady(world, out var allocated))
             {
                 steady++;
                 if (allocated != 0)
@@ -49,6 +43,19 @@ public sealed class SteadyPlayAllocationTests
         Assert.Contains(test.LogCapture.Entries, e => e.Message == "level 6 won");
         Assert.True(steady > PlayFrames / 2, $"only {steady} of {PlayFrames} frames were steady");
         Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating.Take(20))}");
+    }
+
+    /// <summary>
+    /// Steps one frame and says whether it was steady: nothing came or went in it (a kill, a body joining, an
+    /// entity, routine or tween is an event). <paramref name="allocated"/> is what the frame allocated.
+    /// </summary>
+    private static bool StepSteady(World world, out long allocated)
+    {
+        var changes = world.ChangeCount;
+        var start = ManagedAllocations.ForCurrentThread();
+        world.Step(FrameDelta);
+        allocated = ManagedAllocations.ForCurrentThread() - start;
+        return world.ChangeCount == changes;
     }
 
     /// <summary>The bot takes level 6 about 3,300 frames from the first one, loading and menu included.</summary>
@@ -77,11 +84,7 @@ public sealed class SteadyPlayAllocationTests
         var nextLevelFrames = 0;
         for (; frame < GameFrames && nextLevelFrames < 60; frame++)
         {
-            var changes = world.ChangeCount;
-            var start = ManagedAllocations.ForCurrentThread();
-            world.Step(FrameDelta);
-            var allocated = ManagedAllocations.ForCurrentThread() - start;
-            if (world.ChangeCount == changes)
+            if (StepSteady(world, out var allocated))
             {
                 steady++;
                 if (allocated != 0)
