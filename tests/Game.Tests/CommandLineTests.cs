@@ -115,7 +115,7 @@ public sealed class CommandLineTests
     public void A_headless_offline_run_of_the_sdk_scene_waits_for_a_network_and_records_the_first_session()
     {
         var data = Directory.CreateTempSubdirectory("popbeam-sdk-").FullName;
-        CaptureOut(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Scene = "sdk", Frames = 150, DataDirectory = data, Offline = true, SdkLogLevel = Tessaron.MarketingSDK.Core.LogLevel.Info })));
+        ConsoleOutput.Capture(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Scene = "sdk", Frames = 150, DataDirectory = data, Offline = true, SdkLogLevel = Tessaron.MarketingSDK.Core.LogLevel.Info })));
 
         var log = File.ReadAllText(Path.Combine(data, "logs", "popbeam.log"));
         Assert.Contains("No internet connection found rechecking in 1 sec.", log, StringComparison.Ordinal);
@@ -129,7 +129,7 @@ public sealed class CommandLineTests
     public void A_headless_run_prints_one_statistics_line()
     {
         var data = Directory.CreateTempSubdirectory("popbeam-cli-").FullName;
-        var output = CaptureOut(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Frames = 90, DataDirectory = data, Report = true, Offline = true })));
+        var output = ConsoleOutput.Capture(() => Assert.Equal(0, GameApp.Run(new GameOptions { Headless = true, Frames = 90, DataDirectory = data, Report = true, Offline = true })));
 
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
@@ -148,7 +148,7 @@ public sealed class CommandLineTests
         try
         {
             var exit = 0;
-            var output = CaptureOut(() => exit = GameApp.Run(new GameOptions()));
+            var output = ConsoleOutput.Capture(() => exit = GameApp.Run(new GameOptions()));
             Assert.NotEqual(0, exit);
             Assert.Contains("no display", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
         }
@@ -170,7 +170,7 @@ public sealed class CommandLineTests
         test.ExpectLogErrors("can be played");
 
         var exit = -1;
-        var output = CaptureOut(() => exit = HeadlessRunner.Run(test.World, new GameOptions { Headless = true, Frames = 30 }));
+        var output = ConsoleOutput.Capture(() => exit = HeadlessRunner.Run(test.World, new GameOptions { Headless = true, Frames = 30 }));
 
         Assert.Equal(GameApp.Failure, exit);
         Assert.Equal("", output);
@@ -194,22 +194,5 @@ public sealed class CommandLineTests
         var exit = GameCommandLine.Invoke(args, run, new System.CommandLine.InvocationConfiguration { Error = errorWriter, Output = TextWriter.Null });
         error = errorWriter.ToString();
         return exit;
-    }
-
-    private static string CaptureOut(Action action)
-    {
-        var previous = Console.Out;
-        var writer = new StringWriter();
-        Console.SetOut(writer);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-
-        return writer.ToString();
     }
 }

@@ -32,7 +32,7 @@ public sealed class SdkEventsTests
                 world.Step();
             }
 
-            var text = CaptureOut(() => Assert.Equal(0, GameCommandLine.Invoke(["--sdk-events", "--data-dir", data], GameApp.Run)));
+            var text = ConsoleOutput.Capture(() => Assert.Equal(0, GameCommandLine.Invoke(["--sdk-events", "--data-dir", data], GameApp.Run)));
             Assert.Equal(
                 [
                     "2024-03-05 14:07:30Z  GameAnalytics  queued    user (session start)",
@@ -41,7 +41,7 @@ public sealed class SdkEventsTests
                 ],
                 text.TrimEnd().Split('\n'));
 
-            var json = CaptureOut(() => Assert.Equal(0, GameCommandLine.Invoke(["--sdk-events", "--json", "--data-dir", data], GameApp.Run)));
+            var json = ConsoleOutput.Capture(() => Assert.Equal(0, GameCommandLine.Invoke(["--sdk-events", "--json", "--data-dir", data], GameApp.Run)));
             var last = JsonDocument.Parse(json).RootElement.EnumerateArray().Last();
             Assert.Equal(("GameAnalytics", "design Kill:Robot", "2024-03-05T14:09:30.000Z", "queued"),
                 (last.GetProperty("service").GetString(), last.GetProperty("event").GetString(), last.GetProperty("time").GetString(), last.GetProperty("state").GetString()));
@@ -58,9 +58,9 @@ public sealed class SdkEventsTests
         var data = Directory.CreateTempSubdirectory("popbeam-sdk-events-").FullName;
         try
         {
-            var text = CaptureOut(() => Assert.Equal(0, GameCommandLine.Invoke(["--sdk-events", "--data-dir", data], GameApp.Run)));
+            var text = ConsoleOutput.Capture(() => Assert.Equal(0, GameCommandLine.Invoke(["--sdk-events", "--data-dir", data], GameApp.Run)));
             Assert.Equal($"No SDK events are stored in '{data}'.", text.Trim());
-            Assert.Equal("[]", CaptureOut(() => GameCommandLine.Invoke(["--sdk-events", "--json", "--data-dir", data], GameApp.Run)).Trim());
+            Assert.Equal("[]", ConsoleOutput.Capture(() => GameCommandLine.Invoke(["--sdk-events", "--json", "--data-dir", data], GameApp.Run)).Trim());
 
             var error = new StringWriter();
             Assert.Equal(GameCommandLine.UsageError, GameCommandLine.Invoke(["--json"], GameApp.Run, new System.CommandLine.InvocationConfiguration { Error = error, Output = TextWriter.Null }));
@@ -77,22 +77,5 @@ public sealed class SdkEventsTests
         using var socket = new TcpListener(IPAddress.Loopback, 0);
         socket.Start();
         return ((IPEndPoint)socket.LocalEndpoint).Port;
-    }
-
-    private static string CaptureOut(Action action)
-    {
-        var previous = Console.Out;
-        var writer = new StringWriter();
-        Console.SetOut(writer);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-
-        return writer.ToString();
     }
 }
