@@ -208,6 +208,13 @@ public sealed partial class Entity
     public static Entity Instantiate(Entity original, Transform? parent = null, bool worldPositionStays = false)
         => Instantiator.Instantiate(original, parent, worldPositionStays);
 
+    /// <summary>
+    /// Starts a copy of <paramref name="original"/> made in slices (see <see cref="Instantiation"/>), to come
+    /// alive under <paramref name="parent"/> when finished; the same copy <see cref="Instantiate(Entity, Transform?, bool)"/> makes.
+    /// </summary>
+    public static Instantiation BeginInstantiate(Entity original, Transform? parent = null, bool worldPositionStays = false)
+        => new(original, parent, worldPositionStays);
+
     public static Entity Instantiate(Entity original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Instantiator.Instantiate(original, parent, false);

@@ -12,7 +12,8 @@ namespace Popbeam.Engine;
 /// component inside the copied tree is remapped to its copy; one outside it is kept. Arrays, lists and
 /// [Serializable] plain objects are copied by value (element by element, with the same remapping);
 /// any other object (a material, a mesh, a data asset) is shared. Delegates are never copied.
-/// The copy comes alive under its parent only after every field has been remapped.
+/// The copy comes alive under its parent only after every field has been remapped; <see cref="Instantiation"/>
+/// does the work, at once here or in slices over frames.
 /// </summary>
 internal static class Instantiator
 {
@@ -20,47 +21,7 @@ internal static class Instantiator
     private static readonly ConcurrentDictionary<Type, bool> _plainValues = new();
 
     public static Entity Instantiate(Entity original, Transform? parent, bool worldPositionStays)
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        if (original.IsDestroyed)
-        {
-            throw new ArgumentException($"'{original.Name}' was destroyed and cannot be copied.", nameof(original));
-        }
-
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Target)>();
-        var world = parent?.Entity.World ?? World.Current;
-        var copy = CopyStructure(original, world, map, pairs);
-
-        // Fields only once the whole tree is mapped, so references into it can be remapped.
-        foreach (var (source, target) in pairs)
-        {
-            CopyFields(source, target, map);
-        }
-
-        foreach (var (_, target) in pairs)
-        {
-            target.Copied();
-        }
-
-        var originalWorld = original.Transform.LocalToWorldMatrix;
-        if (parent is not null)
-        {
-            copy.Transform.SetParent(parent, worldPositionStays: false);
-            if (worldPositionStays)
-            {
-                System.Numerics.Matrix4x4.Decompose(originalWorld, out _, out var rotation, out var position);
-                copy.Transform.SetPositionAndRotation(position, rotation);
-            }
-        }
-        else
-        {
-            world.ActiveScene.AddRoot(copy);
-            world.Lifecycle.Attached(copy);
-        }
-
-        return copy;
-    }
+        => new Instantiation(original, parent, worldPositionStays).Finish();
 
     /// <summary>Copies the component's entity (and below) and returns the copy of the component.</summary>
     public static T InstantiateComponent<T>(T original, Transform? parent, bool worldPositionStays) where T : Component
@@ -84,7 +45,8 @@ internal static class Instantiator
         throw new ArgumentException($"{component} is not on its entity any more.", nameof(component));
     }
 
-    private static Entity CopyStructure(Entity source, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    /// <summary>Copies one entity and its components, not its children; the copy is detached.</summary>
+    internal static Entity CopyEntity(Entity source, World world, Dictionary<object, object> map, List<(Component Source, Component Target)> pairs)
     {
         var copy = Entity.CreateDetached(source.Name, world);
         copy.Tag = source.Tag;
@@ -118,16 +80,10 @@ internal static class Instantiator
         pairs.Add((source.Transform, copy.Transform));
         copy.Transform.SetLocalPositionAndRotation(source.Transform.LocalPosition, source.Transform.LocalRotation);
         copy.Transform.LocalScale = source.Transform.LocalScale;
-        for (var i = 0; i < source.Transform.ChildCount; i++)
-        {
-            var child = CopyStructure(source.Transform.GetChild(i).Entity, world, map, pairs);
-            child.Transform.SetParent(copy.Transform, worldPositionStays: false);
-        }
-
         return copy;
     }
 
-    private static void CopyFields(object source, object target, Dictionary<object, object> map)
+    internal static void CopyFields(object source, object target, Dictionary<object, object> map)
     {
         foreach (var field in AuthoredFields(source.GetType()))
         {

@@ -31,6 +31,9 @@ internal sealed class Lifecycle(World world)
 
     public long NextOrder() => _nextOrder++;
 
+    /// <summary>Creation orders handed out so far.</summary>
+    public long OrdersIssued => _nextOrder;
+
     public void RunFixedUpdate() => _fixedUpdate.Walk(_callFixedUpdate);
 
     public void RunUpdate() => _update.Walk(_callUpdate);

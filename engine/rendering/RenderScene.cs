@@ -12,6 +12,7 @@ public sealed class RenderScene
     // Room for a scene's renderers and those switched on mid-game, so showing one more does not grow the list.
     private readonly List<Renderer> _renderers = new(2048);
     private readonly List<Light> _lights = [];
+    private readonly List<Renderer> _upcoming = [];
 
     private RenderScene()
     {
@@ -27,6 +28,16 @@ public sealed class RenderScene
 
     /// <summary>Goes up each time a renderer joins, so a backend can make the GPU resources of new ones at once, drawn yet or not.</summary>
     public int Joins { get; private set; }
+
+    /// <summary>
+    /// Renderers of copies made ahead (<see cref="Instantiation"/>) that are not in the scene yet but will join it
+    /// when the copy is finished; a backend may make their GPU resources in the frames before. Their meshes and
+    /// materials are set; their poses are not final. Index it; do not keep it.
+    /// </summary>
+    public IReadOnlyList<Renderer> Upcoming => _upcoming;
+
+    /// <summary>Goes up each time <see cref="Upcoming"/> changes.</summary>
+    public int UpcomingChanges { get; private set; }
 
     /// <summary>The light that shades and casts shadows: the first enabled one with the highest intensity.</summary>
     public Light? Sun
@@ -74,6 +85,29 @@ public sealed class RenderScene
         last.SceneIndex = index;
         _renderers.RemoveAt(_renderers.Count - 1);
         renderer.SceneIndex = -1;
+    }
+
+    internal void AddUpcoming(Renderer[] renderers)
+    {
+        if (renderers.Length > 0)
+        {
+            _upcoming.AddRange(renderers);
+            UpcomingChanges++;
+        }
+    }
+
+    internal void RemoveUpcoming(Renderer[] renderers)
+    {
+        if (renderers.Length == 0 || _upcoming.Count == 0)
+        {
+            return;
+        }
+
+        var gone = new HashSet<Renderer>(renderers, ReferenceEqualityComparer.Instance);
+        if (_upcoming.RemoveAll(gone.Contains) > 0)
+        {
+            UpcomingChanges++;
+        }
     }
 
     internal void Add(Light light)
