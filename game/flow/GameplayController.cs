@@ -4,7 +4,8 @@ using Tessaron.Utility.GenericUtilities;
 /// <summary>
 /// Runs one gameplay of one level for the game manager: has the level manager build it, hands its camera
 /// to the input handler, starts it, and closes it with a haptic pulse when the player dies or the level
-/// reports its end, announcing the outcome through <see cref="OnGameplayFinished"/>.
+/// reports its end, announcing the outcome through <see cref="OnGameplayFinished"/> and having the level manager
+/// make the next level ahead while the outcome shows.
 /// </summary>
 public class GameplayController : Component
 {
@@ -64,6 +65,9 @@ public class GameplayController : Component
         // Played whatever the preference says: the haptics switch, set from it, decides whether it is felt.
         Haptics.Play(success ? HapticPreset.Success : HapticPreset.Failure);
         OnGameplayFinished?.Invoke(success);
+
+        // After the listeners, which store the won count the next level is chosen by: the outcome's frames make its copy.
+        levelManager?.PrepareNextLevel();
     }
 
     private void Disconnect()

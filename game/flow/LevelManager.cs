@@ -4,7 +4,9 @@ using Popbeam.Engine;
 /// Owns the level templates and the one live level: each <see cref="CreateLevel"/> destroys the previous
 /// level and makes a fresh copy of the template the count of won levels picks, cycling through the list.
 /// Templates added with <see cref="AddTemplateLater"/> are built one a frame from the second frame on, so the
-/// first frame comes at once; the first level asked for builds whatever is still missing.
+/// first frame comes at once; the first level asked for builds whatever is still missing. Once an outcome is known,
+/// <see cref="PrepareNextLevel"/> has the copy of the next level made ahead, a slice each frame, so that
+/// <see cref="CreateLevel"/> only has to bring it alive.
 /// </summary>
 public class LevelManager : Component
 {
@@ -18,10 +20,18 @@ public class LevelManager : Component
 
     public Level? activeLevel;
 
+    /// <summary>Whether <see cref="PrepareNextLevel"/> makes the next copy ahead; off, every level is built when asked for.</summary>
+    public bool prepareAhead = true;
+
+    /// <summary>Wall time per frame spent making the next level's copy ahead.</summary>
+    public static readonly TimeSpan PrepareBudget = TimeSpan.FromMilliseconds(4);
+
     private readonly Queue<Func<Level>> _unbuilt = new();
     private bool _firstFrameShown;
     private int _pinnedIndex = -1;
     private int _pinnedAtCount;
+    private Instantiation? _next;
+    private int _nextIndex = -1;
 
     /// <summary>Templates added but not built yet.</summary>
     public int UnbuiltTemplates => _unbuilt.Count;
@@ -31,6 +41,12 @@ public class LevelManager : Component
 
     /// <summary>Levels made so far, the first one included.</summary>
     public int Builds { get; private set; }
+
+    /// <summary>The template index whose copy is being made ahead, or is ready; -1 when none is.</summary>
+    public int PreparedTemplateIndex => _next is null ? -1 : _nextIndex;
+
+    /// <summary>True when the copy made ahead is ready for <see cref="CreateLevel"/>.</summary>
+    public bool IsNextLevelPrepared => _next is { IsPrepared: true };
 
     /// <summary>The template index of <see cref="activeLevel"/>; -1 before the first level.</summary>
     public int ActiveTemplateIndex { get; private set; } = -1;
@@ -61,8 +77,13 @@ public class LevelManager : Component
             return;
         }
 
-        BuildNextTemplate();
+        if (!BuildNextTemplate() && _next is { IsPrepared: false })
+        {
+            _next.Advance(PrepareBudget);
+        }
     }
+
+    protected override void OnDestroy() => DiscardNextLevel();
 
     public void CreateLevel()
     {
@@ -81,8 +102,52 @@ public class LevelManager : Component
 
         Builds++;
         ActiveTemplateIndex = ChooseTemplate();
-        activeLevel = Entity.Instantiate(levels[ActiveTemplateIndex].Entity, Transform).GetComponent<Level>()!;
+        Entity copy;
+        if (_next is not null && _nextIndex == ActiveTemplateIndex)
+        {
+            copy = _next.Finish();
+            _next = null;
+            _nextIndex = -1;
+        }
+        else
+        {
+            DiscardNextLevel();
+            copy = Entity.Instantiate(levels[ActiveTemplateIndex].Entity, Transform);
+        }
+
+        activeLevel = copy.GetComponent<Level>()!;
         activeLevel.Initialize();
+    }
+
+    /// <summary>
+    /// Starts making, over the following frames, the copy of the template the next <see cref="CreateLevel"/>
+    /// would choose now; one made ahead for another template is thrown away. A choice that changes before then
+    /// (another count of won levels, a pinned template) makes that call build its level at once as before.
+    /// </summary>
+    public void PrepareNextLevel()
+    {
+        if (!prepareAhead || levels.Count == 0 || _unbuilt.Count > 0)
+        {
+            return;
+        }
+
+        var index = PeekTemplate();
+        if (_next is not null && _nextIndex == index)
+        {
+            return;
+        }
+
+        DiscardNextLevel();
+        _next = Entity.BeginInstantiate(levels[index].Entity, Transform);
+        _nextIndex = index;
+    }
+
+    /// <summary>Throws away the copy made ahead, if any.</summary>
+    public void DiscardNextLevel()
+    {
+        _next?.Cancel();
+        _next = null;
+        _nextIndex = -1;
     }
 
     public void StartGameplay() => activeLevel?.StartGameplay();
@@ -102,6 +167,13 @@ public class LevelManager : Component
 
     /// <summary>The template index of a level file number, or -1 when no template has it.</summary>
     public int TemplateOf(int levelNumber) => levelNumbers.IndexOf(levelNumber);
+
+    /// <summary>What <see cref="ChooseTemplate"/> would return now, without its warning or unpinning.</summary>
+    private int PeekTemplate()
+    {
+        var count = Prefs.GetInt(LevelCountKey, 0);
+        return _pinnedIndex >= 0 && count == _pinnedAtCount ? _pinnedIndex : Math.Max(0, count) % levels.Count;
+    }
 
     private int ChooseTemplate()
     {
