@@ -170,6 +170,12 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// True when <see cref="Copied"/> changes what the world shares (a physics body made in it): a copy made
+    /// ahead over frames then calls it only when it is finished, as a copy made at once would at that moment.
+    /// </summary>
+    internal virtual bool CopiedTouchesWorld => false;
+
     /// <summary>Called once when the component is destroyed, whether or not it ever woke: the place to let go of what <see cref="Copied"/> made.</summary>
     internal virtual void Destroyed()
     {

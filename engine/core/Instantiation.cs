@@ -6,8 +6,8 @@ namespace Popbeam.Engine;
 /// <summary>
 /// A copy of an entity tree made in slices of wall time (<see cref="Advance"/>), so a large one (a level) can be
 /// made over several frames before it is needed. Until <see cref="Finish"/> the copy is detached and inactive:
-/// nothing of it wakes, updates, draws or takes part in physics, and its components' copy-time preparation
-/// waits too. <see cref="Finish"/> does what is left and brings the copy alive as
+/// nothing of it wakes, updates, draws or takes part in physics; its components' copy-time preparation is done
+/// ahead too, but for what touches the world's shared state (physics bodies), which waits. <see cref="Finish"/> does what is left and brings the copy alive as
 /// <see cref="Entity.Instantiate(Entity, Transform?, bool)"/> would have at that moment: the same copy, the
 /// same references remapped, the same creation order after everything made meanwhile. The original must not
 /// change until then. Main thread only.
@@ -26,6 +26,7 @@ public sealed class Instantiation
     private readonly Stack<Node> _open = new();
     private Entity? _copy;
     private int _fieldsCopied;
+    private int _preparedAhead;
     private long _ordersAfterCopy = -1;
     private Renderer[] _upcoming = [];
     private State _state;
@@ -96,7 +97,10 @@ public sealed class Instantiation
 
         foreach (var (_, target) in _pairs)
         {
-            target.Copied();
+            if (target.CopiedTouchesWorld)
+            {
+                target.Copied();
+            }
         }
 
         var originalWorld = _original.Transform.LocalToWorldMatrix;
@@ -134,7 +138,7 @@ public sealed class Instantiation
         }
     }
 
-    /// <summary>One unit of work: an entity copied, a copied child put under its parent, or one component's fields; false when there was none left.</summary>
+    /// <summary>One unit of work: an entity copied, a copied child put under its parent, one component's fields or its copy-time preparation; false when there was none left.</summary>
     private bool Step()
     {
         switch (_state)
@@ -147,6 +151,14 @@ public sealed class Instantiation
             case State.Fields when _fieldsCopied < _pairs.Count:
                 var (source, target) = _pairs[_fieldsCopied++];
                 Instantiator.CopyFields(source, target, _map);
+                return true;
+            case State.Fields when _preparedAhead < _pairs.Count:
+                var copied = _pairs[_preparedAhead++].Target;
+                if (!copied.CopiedTouchesWorld)
+                {
+                    copied.Copied();
+                }
+
                 return true;
             case State.Fields:
                 _state = State.Prepared;

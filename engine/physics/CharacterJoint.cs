@@ -60,5 +60,7 @@ public sealed class CharacterJoint : Component
 
     internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
 
+    internal override bool CopiedTouchesWorld => true;
+
     internal override void Destroyed() => Entity.World.PhysicsWorld.Release(this);
 }

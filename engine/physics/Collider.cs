@@ -69,6 +69,8 @@ public abstract class Collider : Component
 
     internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
 
+    internal override bool CopiedTouchesWorld => true;
+
     internal override void Destroyed() => Entity.World.PhysicsWorld.Release(this);
 
     /// <summary>A dimension changed: the shape is rebuilt at the next query or step (a collider not yet in the world reads its dimensions when it joins).</summary>

@@ -187,6 +187,8 @@ public sealed class Rigidbody : Component
 
     internal override void Copied() => Entity.World.PhysicsWorld.Reserve(this);
 
+    internal override bool CopiedTouchesWorld => true;
+
     internal override void Destroyed() => Entity.World.PhysicsWorld.Release(this);
 
     protected override void OnDisable() => Entity.World.PhysicsWorld.Enqueue(this);
