@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -101,6 +102,12 @@ internal sealed class RaylibUiTextures : IDisposable
             {
                 gpu = existing;
                 RL.UpdateTexture(gpu, pixels);
+
+                // Mipmaps keep sprites drawn far below their size smooth instead of shimmering.
+                if (texture.Smooth)
+                {
+                    RL.GenTextureMipmaps(ref gpu);
+                }
             }
             else
             {
@@ -109,23 +116,60 @@ internal sealed class RaylibUiTextures : IDisposable
                     RL.UnloadTexture(existing);
                 }
 
-                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = RL.LoadTextureFromImage(image);
+                gpu = texture.Smooth ? LoadWithMipmaps((uint*)pixels, texture.Width, texture.Height) : Load(pixels, texture.Width, texture.Height, 1);
             }
 
-            // Mipmaps keep sprites drawn far below their size smooth instead of shimmering.
-            if (texture.Smooth)
-            {
-                RL.GenTextureMipmaps(ref gpu);
-                RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
-            }
-            else
-            {
-                RL.SetTextureFilter(gpu, TextureFilter.Point);
-            }
-
+            RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
             RL.SetTextureWrap(gpu, TextureWrap.Clamp);
             return gpu;
+        }
+    }
+
+    private static unsafe Raylib_cs.Texture2D Load(void* data, int width, int height, int levels)
+    {
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return RL.LoadTextureFromImage(image);
+    }
+
+    /// <summary>
+    /// Uploads the texture with its whole mipmap chain made here, each level filtered from the one above
+    /// as the GL driver would: a software GPU compiles a program of its own for each kind of texture it
+    /// makes mipmaps for, about 0.1 s the first time.
+    /// </summary>
+    private static unsafe Raylib_cs.Texture2D LoadWithMipmaps(uint* pixels, int width, int height)
+    {
+        long total = (long)width * height;
+        var levels = 1;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h;
+        }
+
+        var chain = (uint*)NativeMemory.Alloc((nuint)total, sizeof(uint));
+        try
+        {
+            var size = (long)width * height * sizeof(uint);
+            Buffer.MemoryCopy(pixels, chain, size, size);
+            var source = chain;
+            int sourceWidth = width, sourceHeight = height;
+            for (var level = 1; level < levels; level++)
+            {
+                var target = source + ((long)sourceWidth * sourceHeight);
+                var targetWidth = Math.Max(1, sourceWidth / 2);
+                var targetHeight = Math.Max(1, sourceHeight / 2);
+                Mipmaps.Reduce(new ReadOnlySpan<uint>(source, sourceWidth * sourceHeight), sourceWidth, sourceHeight, new Span<uint>(target, targetWidth * targetHeight), targetWidth, targetHeight);
+                source = target;
+                sourceWidth = targetWidth;
+                sourceHeight = targetHeight;
+            }
+
+            return Load(chain, width, height, levels);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
         }
     }
 
