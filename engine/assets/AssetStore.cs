@@ -90,6 +90,13 @@ public sealed class AssetStore
     public bool TryLoadFile<T>(string path, [NotNullWhen(true)] out T? asset, [NotNullWhen(false)] out AssetLoadError? error) where T : class
         => ReadPath(Path.GetFileNameWithoutExtension(path), Path.GetFullPath(path), out asset, out error);
 
+    /// <summary>
+    /// Reads a data asset file as <typeparamref name="T"/> and drops it (nothing is cached or logged): done on a
+    /// worker thread before the first real load of the type, that load finds the reader for it built. Thread-safe.
+    /// </summary>
+    public static void WarmUp<T>(string path) where T : class
+        => ReadPath<T>(Path.GetFileNameWithoutExtension(path), Path.GetFullPath(path), out _, out _);
+
     /// <summary>Registers a template: a detached root (<see cref="Entity.CreateDetached"/>). Replaces an earlier one.</summary>
     public void RegisterTemplate(string name, Entity root)
     {

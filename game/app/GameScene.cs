@@ -19,12 +19,30 @@ public static class GameScene
         return managers.Any(m => m.TemplateCount > 0);
     }
 
+    /// <summary>
+    /// The builder, with what it needs that touches no world (the level files, the music, the screens'
+    /// sprites, the SDK settings' reader) started on worker threads at once: a window run prepares them
+    /// while its window opens.
+    /// </summary>
+    public static Action<Scene> Prepare(GameOptions options)
+    {
+        var content = ContentCheck.DefaultContentDirectory;
+        var folder = Path.Combine(content, LevelLoader.FolderName);
+        var catalog = Task.Run(() => LevelLoader.LoadAll(folder));
+        _ = Task.Run(() => GameSounds.Music);
+        _ = Task.Run(GameUiBuilder.PaintSprites);
+        _ = Task.Run(() => AssetStore.WarmUp<Settings>(Path.Combine(content, MarketingSDK.SettingsAssetName + ".json")));
+        return scene => Build(scene, options, ContentCheck.LevelFolder(scene.World) == folder ? catalog.GetAwaiter().GetResult() : null);
+    }
+
     /// <summary>Builds the scene; with <see cref="GameOptions.Autoplay"/>, returns the bot's hand on the screens.</summary>
-    public static AutoplayMenus? Build(Scene scene, GameOptions options)
+    public static AutoplayMenus? Build(Scene scene, GameOptions options) => Build(scene, options, null);
+
+    private static AutoplayMenus? Build(Scene scene, GameOptions options, LevelCatalog? prepared)
     {
         GameLayers.Define();
         EnemyTemplates.Register();
-        var catalog = LevelLoader.LoadAll(ContentCheck.LevelFolder(scene.World));
+        var catalog = prepared ?? LevelLoader.LoadAll(ContentCheck.LevelFolder(scene.World));
         if (!LevelChoice.Report(catalog))
         {
             LevelSceneUi.Build().Value = "There is no level to play; the log says why.";

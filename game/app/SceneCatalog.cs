@@ -15,7 +15,7 @@ public static class SceneCatalog
         [WidgetsGalleryScene.Name] = o => scene => WidgetsGalleryScene.Build(scene, o.Section),
         [PlayerPreviewScene.Name] = _ => PlayerPreviewScene.Build,
         [ZonesPreviewScene.Name] = _ => ZonesPreviewScene.Build,
-        [GameScene.Name] = o => scene => GameScene.Build(scene, o),
+        [GameScene.Name] = GameScene.Prepare,
         [GameScreensScene.SettingsName] = o => scene => GameScreensScene.Build(scene, o, GameScreensScene.SettingsName),
         [GameScreensScene.FailName] = o => scene => GameScreensScene.Build(scene, o, GameScreensScene.FailName),
         [GameScreensScene.SuccessName] = o => scene => GameScreensScene.Build(scene, o, GameScreensScene.SuccessName),

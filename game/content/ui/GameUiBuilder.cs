@@ -40,6 +40,20 @@ public static class GameUiBuilder
         return new GameUi(manager, menu.settingsPopup);
     }
 
+    /// <summary>
+    /// Paints the sprites the screens use (thread-safe), so a worker thread can do it before they are built;
+    /// one left out here is painted when first used.
+    /// </summary>
+    public static void PaintSprites()
+    {
+        _ = (GameSprites.Glow, GameSprites.Gear, GameSprites.Cross, GameSprites.FadeUp);
+        _ = (UiSprites.HappyFace, UiSprites.SadFace, UiSprites.Circle);
+        foreach (var radius in (ReadOnlySpan<int>)[8, 26, 36, 48, 50, 60, 64, 72, 80, 96])
+        {
+            _ = UiSprites.RoundedRectangle(radius);
+        }
+    }
+
     private static LoadingPanel BuildLoading(Entity canvas)
     {
         var panel = Panel<LoadingPanel>(canvas, "Loading Panel");

@@ -1,3 +1,6 @@
+using Popbeam.Engine;
+using Popbeam.Engine.Testing;
+
 namespace Popbeam.Game.Tests.Flow;
 
 /// <summary>The level templates are built over the loading screen's frames, never missing when a level is asked for.</summary>
@@ -33,6 +36,43 @@ public sealed class LevelTemplateTests
         AssertAllTemplatesInFolderOrder(game.Levels);
         Assert.Equal(1, game.Levels.ActiveTemplateIndex);
         Assert.NotNull(game.Levels.activeLevel);
+    }
+
+    [Fact]
+    public void A_world_with_content_of_its_own_plays_its_own_level_files_not_the_ones_read_ahead()
+    {
+        var content = Directory.CreateTempSubdirectory("popbeam-content-");
+        try
+        {
+            CopyFolder(ContentCheck.DefaultContentDirectory, content.FullName);
+            foreach (var file in _playable.Skip(2))
+            {
+                File.Delete(Path.Combine(content.FullName, LevelLoader.FolderName, file.FileName));
+            }
+
+            using var test = new TestWorld(new WorldOptions { ContentDirectory = content.FullName });
+            var scene = test.World.LoadScene(GameScene.Name, SceneCatalog.Find(GameScene.Name)!);
+            var levels = new List<LevelManager>();
+            scene.FindComponents(true, levels);
+            Assert.Equal(_playable.Take(2).Select(f => f.Number!.Value), Assert.Single(levels).levelNumbers);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        }
+
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
     }
 
     private static void AssertAllTemplatesInFolderOrder(LevelManager levels)
