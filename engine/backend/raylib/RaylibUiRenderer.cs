@@ -22,7 +22,13 @@ internal sealed class RaylibUiRenderer : IDisposable
     private Rect _scissor;
     private bool _scissorOn;
 
-    public RaylibUiRenderer() => UI.Font.Loader = _fontLoader;
+    public RaylibUiRenderer()
+    {
+        UI.Font.Loader = _fontLoader;
+
+        // fc-match takes ~20 ms: it runs while the scene is built, and the first text's face finds the file named.
+        _ = Task.Run(() => FontConfig.Match(UI.Font.Default.Pattern));
+    }
 
     public void Draw(World world)
     {

@@ -6,7 +6,8 @@ namespace Popbeam.Engine.Raylib;
 /// <summary>
 /// Resolves fontconfig patterns ("sans-serif:bold") to font files with <c>fc-match</c>; answers are cached.
 /// fontconfig always answers with some face: a pattern that names families none of which is installed gets
-/// a substitute, said in one warning line.
+/// a substitute, said in one warning line. Thread-safe: a pattern asked for while another thread matches it
+/// waits for that answer.
 /// </summary>
 internal static class FontConfig
 {
@@ -15,14 +16,16 @@ internal static class FontConfig
     /// <summary>The file fontconfig picks for the pattern, or null when fontconfig is missing or names no readable file.</summary>
     public static string? Match(string pattern)
     {
-        if (_matches.TryGetValue(pattern, out var cached))
+        lock (_matches)
         {
-            return cached;
-        }
+            if (!_matches.TryGetValue(pattern, out var file))
+            {
+                file = Run(pattern);
+                _matches[pattern] = file;
+            }
 
-        var file = Run(pattern);
-        _matches[pattern] = file;
-        return file;
+            return file;
+        }
     }
 
     /// <summary>True when the matched face is one of the families the pattern names, or the pattern names only a generic family.</summary>
