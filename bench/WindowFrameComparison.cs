@@ -8,8 +8,8 @@ namespace Popbeam.Benchmarks;
 /// <summary>
 /// Rendered frames in a real window, side by side in one run: the showcase scene through the engine,
 /// and <see cref="BareShowcase"/>, the same picture drawn by a bare Raylib-cs program with the same
-/// techniques, so their ratio is the engine layer's overhead. Both at 540 × 960, MSAA on, vsync off,
-/// in two interleaved rounds (four windows, one after another) so both see the same machine. Printed:
+/// techniques, so their ratio is the engine layer's overhead. Both at 540 × 960, edges smoothed by one
+/// pass, vsync off, in two interleaved rounds (four windows, one after another) so both see the same machine. Printed:
 /// the median frame time of each, their ratio, and the median main-thread CPU time per frame (on a
 /// software GPU most of a frame is the rasteriser's threads, which hides what the engine adds on the CPU).
 /// Needs a display (run it under xvfb-run).

@@ -8,7 +8,7 @@ namespace Popbeam.Benchmarks;
 
 /// <summary>
 /// The real game's load in a real window: level N played by the bot for a number of frames (fixed
-/// 1/60 s steps, 540 × 960, MSAA on, vsync off), then the showcase for as many frames in a window of
+/// 1/60 s steps, 540 × 960, edges smoothed as in the game, vsync off), then the showcase for as many frames in a window of
 /// its own, so the two are measured on the same machine in one sitting. Printed per program: median
 /// and 99th-percentile frame, the worst frame after the first, median main-thread CPU per frame,
 /// median mesh draws (picture and shadow map) and the time to load the scene and draw its first frame;

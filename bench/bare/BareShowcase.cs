@@ -10,8 +10,8 @@ namespace Popbeam.Benchmarks;
 /// figure's morph, skin and UpdateMeshBuffer; the fountain's simulation; a 2048² depth map of the
 /// casters from the sun (ShadowDepth shaders); the sky gradient shader over the screen; the ground,
 /// five primitives, the gun and the figure with the lit, shadowed Standard shader (the backend's GLSL
-/// files); the laser and the particles as blended quads, farthest first; then the UI layer (see
-/// <see cref="BareUi"/>). Meshes are generated once by the engine's builders and uploaded once.
+/// files); the laser and the particles as blended quads, farthest first, all into a texture that the
+/// EdgeSmooth shader draws on the screen; then the UI layer (see <see cref="BareUi"/>). Meshes are generated once by the engine's builders and uploaded once.
 /// </summary>
 internal sealed class BareShowcase : IDisposable
 {
@@ -32,6 +32,8 @@ internal sealed class BareShowcase : IDisposable
     private Material _lit;
     private Material _depth;
     private Material _sky;
+    private Raylib_cs.Shader _edgeSmooth;
+    private RenderTexture2D _picture;
     private RenderTexture2D _shadowMap;
     private readonly int[] _litLocations;
     private readonly int[] _skyLocations;
@@ -56,6 +58,11 @@ internal sealed class BareShowcase : IDisposable
         _lit = BareGl.LoadMaterial("Standard", "Standard");
         _depth = BareGl.LoadMaterial("ShadowDepth", "ShadowDepth");
         _sky = BareGl.LoadMaterial("Screen", "Sky");
+        var shaders = Path.Combine(AppContext.BaseDirectory, "shaders");
+        _edgeSmooth = RL.LoadShader(Path.Combine(shaders, "Screen.vs"), Path.Combine(shaders, "EdgeSmooth.fs"));
+        BareGl.Set(_edgeSmooth, RL.GetShaderLocation(_edgeSmooth, "resolution"), new Vector2(width, height));
+        _picture = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
         _litLocations = Locations(_lit.Shader, "lightDir", "lightColor", "ambient", "shadowsOn", "lightVP", "shadowTexel", "shadowFilter", "shadowMap");
         _skyLocations = Locations(_sky.Shader, "resolution", "camRight", "camUp", "camForward", "tanHalfFov", "horizonColor", "zenithColor");
         _shadowMap = DepthTarget(ShadowSize);
@@ -64,12 +71,12 @@ internal sealed class BareShowcase : IDisposable
     /// <summary>When set, the next frame is written to this PNG before it is shown.</summary>
     public string? CaptureScreenshotTo { get; set; }
 
-    /// <summary>Opens a window like the engine's (resizable, 4× MSAA, no vsync) and loads everything once.</summary>
+    /// <summary>Opens a window like the engine's (resizable, no vsync) and loads everything once.</summary>
     public static BareShowcase Open(int width, int height)
     {
         var scene = BareScene.Capture(width, height);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, "bare raylib");
         if (!RL.IsWindowReady())
         {
@@ -94,6 +101,7 @@ internal sealed class BareShowcase : IDisposable
 
         RL.BeginDrawing();
         var lightViewProjection = RenderShadowMap();
+        RL.BeginTextureMode(_picture);
         RL.ClearBackground(Bytes(new Vector4(_scene.Horizon, 1f)));
         DrawSky();
         Begin3D();
@@ -120,6 +128,10 @@ internal sealed class BareShowcase : IDisposable
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        RL.EndTextureMode();
+        RL.BeginShaderMode(_edgeSmooth);
+        RL.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Raylib_cs.Color.White);
+        RL.EndShaderMode();
         _ui.Draw(swell);
         if (CaptureScreenshotTo is { } path)
         {
@@ -152,6 +164,8 @@ internal sealed class BareShowcase : IDisposable
         RL.UnloadMaterial(_lit);
         RL.UnloadMaterial(_depth);
         RL.UnloadMaterial(_sky);
+        RL.UnloadShader(_edgeSmooth);
+        RL.UnloadRenderTexture(_picture);
         _lit = _depth = _sky = default;
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         Rlgl.UnloadFramebuffer(_shadowMap.Id);

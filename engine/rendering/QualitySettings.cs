@@ -20,6 +20,12 @@ public static class QualitySettings
     /// <summary>Shadows off, or on at a quality level; off removes every shadow from the picture.</summary>
     public static ShadowQuality Shadows { get; set; } = ShadowQuality.Medium;
 
+    /// <summary>
+    /// Smooths the stair steps along the 3D picture's edges with one pass over the finished picture (the UI is
+    /// drawn after it, untouched). A window with a multisampled back buffer smooths them itself and skips it.
+    /// </summary>
+    public static bool SmoothEdges { get; set; } = true;
+
     /// <summary>How far in front of the camera (metres) shadows are drawn.</summary>
     public static float ShadowDistance { get; set; } = 40f;
 

@@ -13,7 +13,7 @@ namespace Popbeam.Engine.Raylib;
 public sealed class RaylibBackend : IWorldBackend, IDisposable
 {
     private readonly WindowOptions _options;
-    private readonly RaylibSceneRenderer _scene = new();
+    private readonly RaylibSceneRenderer _scene;
     private readonly RaylibUiRenderer _ui = new();
     private readonly RaylibInput _input = new();
     private readonly RaylibAudio _audio = RaylibAudio.Open();
@@ -22,7 +22,11 @@ public sealed class RaylibBackend : IWorldBackend, IDisposable
     private bool _disposed;
     private bool _hadFocus;
 
-    internal RaylibBackend(WindowOptions options) => _options = options;
+    internal RaylibBackend(WindowOptions options)
+    {
+        _options = options;
+        _scene = new RaylibSceneRenderer(multisampled: options.Msaa);
+    }
 
     /// <summary>What the last rendered frame drew.</summary>
     public RenderStats LastFrame => _scene.Stats;

@@ -8,14 +8,15 @@ namespace Popbeam.Engine.Raylib;
 /// <summary>
 /// Draws the 3D scene through the main camera: a sky gradient, the shadow map, the opaque meshes
 /// (sorted to batch), then transparent meshes, lines and particles back to front, the debug lines
-/// while the overlay is on, and the camera's post-processing passes. Main thread, inside the frame's
-/// drawing. Everything uploaded is freed on dispose.
+/// while the overlay is on, the camera's post-processing passes and, last, the edge smoothing. Main thread,
+/// inside the frame's drawing. Everything uploaded is freed on dispose.
 /// </summary>
 internal sealed class RaylibSceneRenderer : IDisposable
 {
     private static readonly Shader _sky = Shader.Find("Sky")!;
     private static readonly Shader _shadowDepth = Shader.Find("ShadowDepth")!;
     private static readonly Shader _softParticle = Shader.Find("SoftParticle")!;
+    private static readonly Material _edgeSmoothing = new(Shader.Find("EdgeSmooth")!, "Edge smoothing");
 
     /// <summary>Metres over which a particle fades out as it comes up to a surface behind it.</summary>
     private const float SoftParticleRange = 0.8f;
@@ -31,13 +32,19 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly PostStack _post = new();
     private readonly SceneDepth _sceneDepth = new();
     private readonly Action<DrawItem> _drawDepth;
+    private readonly bool _multisampled;
     private int _appliedFrameRate = int.MinValue;
     private int _preparedJoins = -1;
     private bool _shadowsDrawn;
     private Material? _boundMaterial;
     private RenderStats _stats;
 
-    public RaylibSceneRenderer() => _drawDepth = DrawDepth;
+    /// <param name="multisampled">True when the back buffer smooths edges itself (then no pass does it).</param>
+    public RaylibSceneRenderer(bool multisampled = false)
+    {
+        _drawDepth = DrawDepth;
+        _multisampled = multisampled;
+    }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _stats;
@@ -86,7 +93,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         _shadowsDrawn = wantShadows && _shadowMap.Render(_drawList, QualitySettings.ShadowMapResolution, _drawDepth);
 
         var stack = camera.Entity.GetComponent<PostProcessLayer>() is { IsActiveAndEnabled: true } layer ? layer.Render(width, height) : _noPasses;
-        var post = camera.PostEffects.Count > 0 || stack.Count > 0;
+        var smoothing = QualitySettings.SmoothEdges && !_multisampled ? _edgeSmoothing : null;
+        var post = smoothing is not null || camera.PostEffects.Count > 0 || stack.Count > 0;
         if (post)
         {
             _post.BeginScene(width, height);
@@ -116,7 +124,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (post)
         {
-            _post.Apply(stack, camera.PostEffects, _shaders, _textures, world.Clock.UnscaledTime);
+            _post.Apply(stack, camera.PostEffects, smoothing, _shaders, _textures, world.Clock.UnscaledTime);
         }
     }
 

@@ -14,5 +14,9 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// A back buffer with four samples a pixel. Off by default: a software GL pays for every sample, about
+    /// as much again as the whole frame, where <see cref="QualitySettings.SmoothEdges"/> costs a fraction.
+    /// </summary>
+    public bool Msaa { get; init; }
 }

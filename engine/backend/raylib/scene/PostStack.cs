@@ -8,7 +8,8 @@ namespace Popbeam.Engine.Raylib;
 /// The camera's post-processing passes: the scene is drawn into a render texture with a depth texture, then
 /// each pass's shader draws the previous result full-screen, the last one onto the screen. Each pass's
 /// material properties are sent as uniforms, with <c>resolution</c> (pixels), <c>time</c> (seconds) and
-/// <c>depthTexture</c> (the scene's depth, 0..1 as the depth buffer holds it).
+/// <c>depthTexture</c> (the scene's depth, 0..1 as the depth buffer holds it). A last pass given apart (the edge
+/// smoothing) runs after all of them.
 /// </summary>
 internal sealed class PostStack : IDisposable
 {
@@ -28,23 +29,26 @@ internal sealed class PostStack : IDisposable
         RL.BeginTextureMode(_a);
     }
 
-    /// <summary>Ends the scene and runs the passes (<paramref name="first"/>, then <paramref name="second"/>), drawing the final picture on the screen.</summary>
-    public void Apply(IReadOnlyList<Material> first, IReadOnlyList<Material> second, ShaderLibrary shaders, TextureCache textures, float time)
+    /// <summary>
+    /// Ends the scene and runs the passes (<paramref name="first"/>, then <paramref name="second"/>, then
+    /// <paramref name="last"/> when given), drawing the final picture on the screen.
+    /// </summary>
+    public void Apply(IReadOnlyList<Material> first, IReadOnlyList<Material> second, Material? last, ShaderLibrary shaders, TextureCache textures, float time)
     {
         RL.EndTextureMode();
-        var count = first.Count + second.Count;
+        var count = first.Count + second.Count + (last is null ? 0 : 1);
         var depth = _a.Depth.Id;
         var source = _a;
         var target = _b;
         for (var i = 0; i < count; i++)
         {
-            var last = i == count - 1;
-            if (!last)
+            var final = i == count - 1;
+            if (!final)
             {
                 RL.BeginTextureMode(target);
             }
 
-            var material = i < first.Count ? first[i] : second[i - first.Count];
+            var material = i < first.Count ? first[i] : i - first.Count < second.Count ? second[i - first.Count] : last!;
             var compiled = material is { IsHidden: false } pass ? shaders.Get(pass.Shader) : null;
             if (compiled is not null)
             {
@@ -73,7 +77,7 @@ internal sealed class PostStack : IDisposable
                 Rlgl.ActiveTextureSlot(0);
             }
 
-            if (!last)
+            if (!final)
             {
                 RL.EndTextureMode();
 
