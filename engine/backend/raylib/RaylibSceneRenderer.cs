@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Popbeam.Engine.PostProcessing;
 using Raylib_cs;
@@ -20,6 +21,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     /// <summary>Metres over which a particle fades out as it comes up to a surface behind it.</summary>
     private const float SoftParticleRange = 0.8f;
+
+    /// <summary>Milliseconds a frame may spend making GPU copies for renderers that have not joined yet.</summary>
+    private const double UpcomingBudgetMs = 3.0;
     private static readonly Camera _defaults = new();
     private static readonly List<Material> _noPasses = [];
 
@@ -35,6 +39,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly bool _multisampled;
     private int _appliedFrameRate = int.MinValue;
     private int _preparedJoins = -1;
+    private RenderScene? _upcomingScene;
+    private int _upcomingChanges = -1;
+    private int _upcomingPrepared;
     private bool _shadowsDrawn;
     private Material? _boundMaterial;
     private RenderStats _stats;
@@ -61,6 +68,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             Prepare(scene);
         }
 
+        PrepareUpcoming(scene);
         DrawScene(world, scene, debugOverlay);
     }
 
@@ -148,18 +156,45 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            var renderer = renderers[i];
-            _meshes.Prepare(renderer);
-            for (var slot = 0; slot < renderer.Materials.Count; slot++)
+            PrepareOne(renderers[i]);
+        }
+    }
+
+    private void PrepareOne(Renderer renderer)
+    {
+        _meshes.Prepare(renderer);
+        for (var slot = 0; slot < renderer.Materials.Count; slot++)
+        {
+            if (renderer.Materials[slot] is { IsHidden: false } material)
             {
-                if (renderer.Materials[slot] is { IsHidden: false } material)
+                _shaders.Get(material.Shader);
+                if (material.MainTexture is { } texture)
                 {
-                    _shaders.Get(material.Shader);
-                    if (material.MainTexture is { } texture)
-                    {
-                        _textures.Get(texture);
-                    }
+                    _textures.Get(texture);
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the GPU copies of renderers that will join soon (a copy being made ahead), a few milliseconds' worth a
+    /// frame, so the frame they join in has nothing left to build.
+    /// </summary>
+    private void PrepareUpcoming(RenderScene scene)
+    {
+        if (!ReferenceEquals(scene, _upcomingScene) || scene.UpcomingChanges != _upcomingChanges)
+        {
+            (_upcomingScene, _upcomingChanges, _upcomingPrepared) = (scene, scene.UpcomingChanges, 0);
+        }
+
+        var upcoming = scene.Upcoming;
+        var start = Stopwatch.GetTimestamp();
+        while (_upcomingPrepared < upcoming.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < UpcomingBudgetMs)
+        {
+            var renderer = upcoming[_upcomingPrepared++];
+            if (!renderer.IsDestroyed)
+            {
+                PrepareOne(renderer);
             }
         }
     }

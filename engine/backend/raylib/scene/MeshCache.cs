@@ -4,7 +4,9 @@ namespace Popbeam.Engine.Raylib;
 /// GPU copies of meshes: one per shared mesh for mesh renderers, one per skinned renderer for its
 /// deformed vertices (re-sent with UpdateMeshBuffer only when the deformation changed). Made when a
 /// renderer joins the scene (<see cref="Prepare"/>), so nothing is built the first time it comes into
-/// view. Entries of destroyed renderers, and shared meshes no renderer in the scene uses, are freed.
+/// view; renderers about to join (<see cref="RenderScene.Upcoming"/>) may get theirs ahead. Entries of
+/// destroyed renderers, and shared meshes no renderer in the scene uses, are freed; those of renderers about
+/// to join are kept.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -14,6 +16,7 @@ internal sealed class MeshCache : IDisposable
     private readonly List<Mesh> _staleShared = [];
     private readonly List<SkinnedMeshRenderer> _staleSkinned = [];
     private readonly HashSet<Mesh> _inScene = [];
+    private readonly HashSet<SkinnedMeshRenderer> _upcoming = [];
     private int _frame;
 
     /// <summary>Uploads made since the cache was created (meshes built or rebuilt, deformations sent).</summary>
@@ -105,6 +108,20 @@ internal sealed class MeshCache : IDisposable
             }
         }
 
+        var upcoming = scene.Upcoming;
+        for (var i = 0; i < upcoming.Count; i++)
+        {
+            switch (upcoming[i])
+            {
+                case MeshRenderer { Mesh: { } mesh }:
+                    _inScene.Add(mesh);
+                    break;
+                case SkinnedMeshRenderer { IsDestroyed: false } skinned:
+                    _upcoming.Add(skinned);
+                    break;
+            }
+        }
+
         foreach (var (mesh, gpu) in _shared)
         {
             if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree && !_inScene.Contains(mesh))
@@ -115,13 +132,14 @@ internal sealed class MeshCache : IDisposable
 
         foreach (var (renderer, gpu) in _skinned)
         {
-            if (renderer.IsDestroyed || (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree && !renderer.IsActiveAndEnabled))
+            if (renderer.IsDestroyed || (_frame - gpu.LastUsedFrame > UnusedFramesBeforeFree && !renderer.IsActiveAndEnabled && !_upcoming.Contains(renderer)))
             {
                 _staleSkinned.Add(renderer);
             }
         }
 
         _inScene.Clear();
+        _upcoming.Clear();
 
         foreach (var mesh in _staleShared)
         {
