@@ -74,6 +74,9 @@ public sealed class Instantiation
             }
         }
 
+        // Only a copy made ahead lists its renderers: a one-shot copy joins in this same call.
+        _upcoming = [.. _pairs.Select(static p => p.Target).OfType<Renderer>()];
+        RenderScene.Of(_world).AddUpcoming(_upcoming);
         return true;
     }
 
@@ -162,8 +165,6 @@ public sealed class Instantiation
                 return true;
             case State.Fields:
                 _state = State.Prepared;
-                _upcoming = [.. _pairs.Select(static p => p.Target).OfType<Renderer>()];
-                RenderScene.Of(_world).AddUpcoming(_upcoming);
                 return true;
             default:
                 return false;
