@@ -30,6 +30,8 @@ public sealed class FrameRecorder
     {
         _levels ??= FindLevelManager();
         var builds = _levels?.Builds ?? 0;
+        var making = MakingNextLevel();
+        var ready = _levels?.IsNextLevelPrepared ?? false;
         var changes = _world.ChangeCount;
         var bytes = ManagedAllocations.ForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -41,7 +43,9 @@ public sealed class FrameRecorder
             StartupMilliseconds = Application.MillisecondsSinceLaunch;
         }
 
-        var kind = _levels is not null && _levels.Builds != builds && builds > 0 ? FrameKind.Rebuild
+        // The next level's copy made ahead over the outcome's frames is part of building it again.
+        var rebuilt = _levels is not null && ((_levels.Builds != builds && builds > 0) || making || MakingNextLevel() || (!ready && _levels.IsNextLevelPrepared));
+        var kind = rebuilt ? FrameKind.Rebuild
             : _world.ChangeCount != changes ? FrameKind.Event
             : FrameKind.Steady;
         _samples.Add(new Sample(elapsed, bytes, kind));
@@ -76,6 +80,8 @@ public sealed class FrameRecorder
 
     private static double Percentile(List<double> sorted, double fraction)
         => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
+
+    private bool MakingNextLevel() => _levels is { PreparedTemplateIndex: >= 0, IsNextLevelPrepared: false };
 
     private LevelManager? FindLevelManager()
     {

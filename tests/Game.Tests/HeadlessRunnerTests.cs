@@ -19,7 +19,7 @@ public sealed class HeadlessRunnerTests
     }
 
     [Fact]
-    public void The_frame_that_builds_the_level_again_counts_apart_from_play()
+    public void The_frames_that_build_the_level_again_count_apart_from_play()
     {
         using var world = new World(new WorldOptions { Seed = 1, ContentDirectory = ContentCheck.DefaultContentDirectory, DataDirectory = Directory.CreateTempSubdirectory("popbeam-report-").FullName });
         world.LoadScene(LevelScene.Name, SceneCatalog.Find(LevelScene.Name, new GameOptions { Level = 1, Autoplay = true })!);
@@ -27,7 +27,8 @@ public sealed class HeadlessRunnerTests
         // Long enough for the bot to win level 1 and for the runner to build it again.
         var stats = HeadlessRunner.Step(world, 1300);
 
-        Assert.Equal(1, stats.Play.RebuildFrames);
+        // The copy made ahead over a few of the outcome's frames, then the frame that puts it in place.
+        Assert.InRange(stats.Play.RebuildFrames, 2, 60);
         Assert.True(stats.AllocatedBytesPerFrame < 10_000, $"a rebuild allocates megabytes; play alone {stats.AllocatedBytesPerFrame:0} bytes a frame");
         Assert.InRange(stats.Play.MedianMilliseconds, 0.0001, stats.Play.P99Milliseconds);
         Assert.True(stats.Play.StartupMilliseconds > 0);
