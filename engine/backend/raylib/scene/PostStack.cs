@@ -20,12 +20,10 @@ internal sealed class PostStack : IDisposable
     private RenderTexture2D _b;
     private RenderTexture2D _c;
 
-    /// <summary>Starts drawing the scene into the first texture (made or resized to the screen).</summary>
+    /// <summary>Starts drawing the scene into its texture (made or resized to the screen).</summary>
     public void BeginScene(int width, int height)
     {
         EnsureWithDepth(ref _a, width, height);
-        Ensure(ref _b, width, height);
-        Ensure(ref _c, width, height);
         RL.BeginTextureMode(_a);
     }
 
@@ -37,6 +35,19 @@ internal sealed class PostStack : IDisposable
     {
         RL.EndTextureMode();
         var count = first.Count + second.Count + (last is null ? 0 : 1);
+
+        // Passes between the scene and the screen need textures of their own; the edge smoothing alone needs none.
+        var (width, height) = (_a.Texture.Width, _a.Texture.Height);
+        if (count > 1)
+        {
+            Ensure(ref _b, width, height);
+        }
+
+        if (count > 2)
+        {
+            Ensure(ref _c, width, height);
+        }
+
         var depth = _a.Depth.Id;
         var source = _a;
         var target = _b;
